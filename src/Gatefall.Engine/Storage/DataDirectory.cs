@@ -30,7 +30,7 @@ public sealed class DataDirectory
     internal static DataDirectory Resolve(string? explicitPath, Func<string, string?> environment)
     {
         if (!string.IsNullOrWhiteSpace(explicitPath))
-            return new DataDirectory(System.IO.Path.GetFullPath(explicitPath));
+            return new DataDirectory(System.IO.Path.TrimEndingDirectorySeparator(System.IO.Path.GetFullPath(explicitPath)));
 
         // The XDG base directory rules say a relative value is invalid and must be ignored.
         string? xdg = environment("XDG_DATA_HOME");
