@@ -74,6 +74,7 @@ public sealed class SqlitePrefsStoreTests : IDisposable
         "SQLite with a foreign schema",
         "SQLite with a prefs table of other columns",
         "store cut short",
+        "store with a damaged page",
         "SQLite header then garbage",
     ];
 
@@ -198,13 +199,16 @@ public sealed class SqlitePrefsStoreTests : IDisposable
                 break;
             case "store cut short":
             {
-                using (SqlitePrefsStore store = SqlitePrefsStore.Open(StorePath))
-                {
-                    for (int i = 0; i < 200; i++)
-                        store.SetString("key" + i, new string('v', 100));
-                }
-                byte[] whole = File.ReadAllBytes(StorePath);
+                byte[] whole = WriteRealStore();
                 File.WriteAllBytes(StorePath, whole[..(whole.Length / 2)]);
+                break;
+            }
+            case "store with a damaged page":
+            {
+                // Header and schema stay intact; only a page of the table's tree is overwritten.
+                byte[] whole = WriteRealStore();
+                RandomBytes(1000, seed: 8).CopyTo(whole, whole.Length - 2 * 4096 + 100);
+                File.WriteAllBytes(StorePath, whole);
                 break;
             }
             case "SQLite header then garbage":
@@ -216,6 +220,16 @@ public sealed class SqlitePrefsStoreTests : IDisposable
             }
             default:
                 throw new ArgumentOutOfRangeException(nameof(kind));
+        }
+        return File.ReadAllBytes(StorePath);
+    }
+
+    private byte[] WriteRealStore()
+    {
+        using (SqlitePrefsStore store = SqlitePrefsStore.Open(StorePath))
+        {
+            for (int i = 0; i < 200; i++)
+                store.SetString("key" + i, new string('v', 100));
         }
         return File.ReadAllBytes(StorePath);
     }
