@@ -150,6 +150,19 @@ public sealed class SqlitePrefsStoreTests : IDisposable
     }
 
     [Fact]
+    public void DirectoryInTheWayIsMovedAsideWithItsContents()
+    {
+        Directory.CreateDirectory(StorePath);
+        File.WriteAllText(Path.Combine(StorePath, "note.txt"), "keep me");
+
+        using (SqlitePrefsStore store = SqlitePrefsStore.OpenOrRecover(StorePath, log.Add, new FixedClock(Now)))
+            store.SetInt("x", 1);
+
+        Assert.Equal("keep me", File.ReadAllText(Path.Combine(directory.File(MovedName), "note.txt")));
+        Assert.Contains(directory.File(MovedName), Assert.Single(log));
+    }
+
+    [Fact]
     public void TimestampIsUtc()
     {
         File.WriteAllBytes(StorePath, RandomBytes(100, seed: 5));
