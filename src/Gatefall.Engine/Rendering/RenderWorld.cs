@@ -1,0 +1,89 @@
+using System.Runtime.CompilerServices;
+using Gatefall.Engine.Scenes;
+
+namespace Gatefall.Engine.Rendering;
+
+/// <summary>
+/// What one scene shows: its active renderers and cameras. Kept beside the scene rather than in a
+/// process-wide list, so two scenes (or two tests) never see each other's renderers.
+/// </summary>
+public sealed class RenderWorld
+{
+    private static readonly ConditionalWeakTable<Scene, RenderWorld> worlds = new();
+
+    private readonly List<Renderer> renderers = [];
+    private readonly List<Camera> cameras = [];
+
+    private RenderWorld(Scene scene) => this.scene = scene;
+
+    public Scene scene { get; }
+
+    /// <summary>The render world of <paramref name="scene"/>, created on first use.</summary>
+    public static RenderWorld Of(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        return worlds.GetValue(scene, static s => new RenderWorld(s));
+    }
+
+    /// <summary>Active and enabled renderers, in no particular order (see <see cref="GetDrawOrder"/>).</summary>
+    public IReadOnlyList<Renderer> activeRenderers => renderers;
+
+    /// <summary>Active and enabled cameras, in the order they were enabled.</summary>
+    public IReadOnlyList<Camera> activeCameras => cameras;
+
+    /// <summary>The first enabled camera that is still active, or null.</summary>
+    public Camera? mainCamera => cameras.Count > 0 ? cameras[0] : null;
+
+    internal void Add(Renderer r)
+    {
+        if (r.registryIndex >= 0) return;
+        r.registryIndex = renderers.Count;
+        renderers.Add(r);
+    }
+
+    internal void Remove(Renderer r)
+    {
+        var i = r.registryIndex;
+        if (i < 0) return;
+        // Swap with the last entry: removal stays O(1) with hundreds of pooled balls.
+        var last = renderers.Count - 1;
+        if (i != last)
+        {
+            var moved = renderers[last];
+            renderers[i] = moved;
+            moved.registryIndex = i;
+        }
+        renderers.RemoveAt(last);
+        r.registryIndex = -1;
+    }
+
+    internal void Add(Camera c)
+    {
+        if (!cameras.Contains(c)) cameras.Add(c);
+    }
+
+    internal void Remove(Camera c) => cameras.Remove(c);
+
+    /// <summary>
+    /// Fills <paramref name="buffer"/> with the active renderers in drawing order: sorting order, then
+    /// creation order. Reuses the buffer; allocates nothing once it is large enough.
+    /// </summary>
+    public void GetDrawOrder(List<Renderer> buffer)
+    {
+        ArgumentNullException.ThrowIfNull(buffer);
+        buffer.Clear();
+        buffer.AddRange(renderers);
+        buffer.Sort(DrawOrderComparer.instance);
+    }
+
+    private sealed class DrawOrderComparer : IComparer<Renderer>
+    {
+        public static readonly DrawOrderComparer instance = new();
+
+        public int Compare(Renderer? x, Renderer? y)
+        {
+            var byOrder = x!.sortingOrder.CompareTo(y!.sortingOrder);
+            return byOrder != 0 ? byOrder : x.creationSequence.CompareTo(y.creationSequence);
+        }
+    }
+}
