@@ -72,7 +72,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
     public static SqlitePrefsStore Open(string path)
     {
         string fullPath = System.IO.Path.GetFullPath(path);
-        string? reason = Inspect(fullPath);
+        string? reason = Diagnose(fullPath);
         if (reason is not null)
             throw new InvalidDataException($"{fullPath} is not a preferences store: {reason}");
         return OpenValidated(fullPath);
@@ -87,7 +87,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
     {
         ArgumentNullException.ThrowIfNull(log);
         string fullPath = System.IO.Path.GetFullPath(path);
-        string? reason = Inspect(fullPath);
+        string? reason = Diagnose(fullPath);
         if (reason is not null)
         {
             string movedTo = MoveAside(fullPath, (clock ?? TimeProvider.System).GetUtcNow());
@@ -179,7 +179,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
     }.ToString();
 
     /// <summary>Null when the file is absent, empty or a store of ours; otherwise why it is not usable.</summary>
-    private static string? Inspect(string path)
+    private static string? Diagnose(string path)
     {
         if (Directory.Exists(path))
             return "a directory is in the way";
