@@ -1,4 +1,5 @@
 using System.Collections;
+using Gatefall.Engine.Physics;
 using Gatefall.Engine.Timing;
 
 namespace Gatefall.Engine.Scenes;
@@ -18,6 +19,9 @@ public abstract class Component
 
     /// <summary>The scene's clock: scaled and unscaled frame time, the fixed step and the time scale.</summary>
     protected Clock Time => gameObject.scene.time;
+
+    /// <summary>The scene's physics world: ray casts, gravity, the layer matrix.</summary>
+    protected PhysicsWorld2D Physics2D => PhysicsWorld2D.For(gameObject.scene);
 
     /// <summary>The scene's seeded random source.</summary>
     protected SeededRandom Random => gameObject.scene.random;
@@ -61,6 +65,10 @@ public abstract class Component
     protected virtual void LateUpdate() { }
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
+    protected virtual void OnTriggerEnter2D(Collider2D other) { }
+    protected virtual void OnTriggerExit2D(Collider2D other) { }
+    protected virtual void OnCollisionEnter2D(Collision2D collision) { }
+    protected virtual void OnCollisionExit2D(Collision2D collision) { }
 
     internal void InvokeAwake() => Awake();
     internal void InvokeOnEnable() => OnEnable();
@@ -70,6 +78,10 @@ public abstract class Component
     internal void InvokeLateUpdate() => LateUpdate();
     internal void InvokeOnDisable() => OnDisable();
     internal void InvokeOnDestroy() => OnDestroy();
+    internal void InvokeTriggerEnter2D(Collider2D other) => OnTriggerEnter2D(other);
+    internal void InvokeTriggerExit2D(Collider2D other) => OnTriggerExit2D(other);
+    internal void InvokeCollisionEnter2D(Collision2D collision) => OnCollisionEnter2D(collision);
+    internal void InvokeCollisionExit2D(Collision2D collision) => OnCollisionExit2D(collision);
 
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
 

@@ -1,0 +1,320 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Gatefall.Engine.Scenes;
+using Gatefall.Engine.Timing;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using nkast.Aether.Physics2D.Dynamics.Joints;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Gatefall.Engine.Physics;
+
+/// <summary>
+/// The one physics world of a scene, stepped only by the fixed step. Contacts that begin or end while the
+/// world is locked are queued and handed to the game after the step, counted per collider pair so that
+/// several fixtures of one pair give one enter and one exit.
+/// </summary>
+public sealed class PhysicsWorld2D : IFixedStepSystem
+{
+    private static readonly ConditionalWeakTable<Scene, PhysicsWorld2D> worlds = new();
+
+    private readonly Scene scene;
+    private readonly World world;
+    private readonly List<Rigidbody2D> bodies = [];
+    private readonly List<Joint2D> pendingJoints = [];
+    private readonly List<ContactEvent> events = [];
+    private readonly Dictionary<long, int> pairCounts = [];
+    private readonly Collision2D collision = new();
+    private readonly RayCastReportFixtureDelegate rayCallback;
+    private SolverIterations iterations;
+    private int nextColliderId;
+
+    // Ray cast state, in fields so the callback delegate is made once.
+    private int rayMask;
+    private Fixture? rayFixture;
+    private AVector2 rayPoint, rayNormal;
+    private float rayFraction;
+
+    private PhysicsWorld2D(Scene scene, LayerCollisionMatrix matrix)
+    {
+        this.scene = scene;
+        layers = matrix;
+        world = new World(new AVector2(0, -9.81f));
+        ground = world.CreateBody(AVector2.Zero, 0, BodyType.Static);
+        world.ContactManager.BeginContact = OnBeginContact;
+        world.ContactManager.EndContact = OnEndContact;
+        rayCallback = OnRayHit;
+        iterations = new SolverIterations { VelocityIterations = 8, PositionIterations = 3, TOIVelocityIterations = 8, TOIPositionIterations = 20 };
+        scene.fixedStepSystem = this;
+        scene.tornDown += () => worlds.Remove(scene);
+    }
+
+    /// <summary>Gives the scene its world with this layer matrix; once per scene, before any body exists.</summary>
+    public static PhysicsWorld2D Attach(Scene scene, LayerCollisionMatrix matrix)
+    {
+        if (worlds.TryGetValue(scene, out _))
+            throw new InvalidOperationException("This scene already has a physics world; attach it before creating bodies.");
+        var w = new PhysicsWorld2D(scene, matrix);
+        worlds.Add(scene, w);
+        return w;
+    }
+
+    /// <summary>The scene's world, made with a matrix where everything collides if none was attached.</summary>
+    public static PhysicsWorld2D For(Scene scene) =>
+        worlds.TryGetValue(scene, out var w) ? w : Attach(scene, new LayerCollisionMatrix());
+
+    public LayerCollisionMatrix layers { get; }
+
+    public Vector2 gravity
+    {
+        get => world.Gravity.ToNumerics();
+        set => world.Gravity = value.ToAether();
+    }
+
+    /// <summary>Sub-steps per fixed step: stiffer joints at a multiple of the cost.</summary>
+    public int subSteps { get; set; } = 1;
+
+    public int velocityIterations
+    {
+        get => iterations.VelocityIterations;
+        set => iterations.VelocityIterations = value;
+    }
+
+    public int positionIterations
+    {
+        get => iterations.PositionIterations;
+        set => iterations.PositionIterations = value;
+    }
+
+    /// <summary>Whether ray casts report triggers.</summary>
+    public bool queriesHitTriggers { get; set; } = true;
+
+    /// <summary>The static body that joints without a connected body pin to.</summary>
+    internal Body ground { get; }
+
+    internal int NextColliderId() => ++nextColliderId;
+
+    internal Body CreateBody(Vector2 position, float rotationDegrees, BodyType type) =>
+        world.CreateBody(position.ToAether(), rotationDegrees * Vectors.Deg2Rad, type);
+
+    internal void RemoveBody(Body body)
+    {
+        if (body.World == world) world.Remove(body);
+    }
+
+    internal void AddJoint(Joint joint) => world.Add(joint);
+
+    internal void Track(Rigidbody2D rb)
+    {
+        if (!bodies.Contains(rb)) bodies.Add(rb);
+    }
+
+    internal void Untrack(Rigidbody2D rb) => bodies.Remove(rb);
+
+    internal void QueueJoint(Joint2D joint)
+    {
+        if (!pendingJoints.Contains(joint)) pendingJoints.Add(joint);
+    }
+
+    internal void ApplyFilter(Fixture f, int layer)
+    {
+        f.CollisionCategories = LayerCollisionMatrix.CategoryOf(layer);
+        f.CollidesWith = layers.CollidesWith(layer);
+    }
+
+    /// <summary>Re-applies the matrix to every fixture after it changed.</summary>
+    public void RefreshFilters()
+    {
+        foreach (var body in world.BodyList)
+            foreach (var f in body.FixtureList)
+                if (f.Tag is Collider2D c) ApplyFilter(f, c.gameObject.layer);
+    }
+
+    public void Step(float dt)
+    {
+        ConnectPendingJoints();
+        var n = Math.Max(1, subSteps);
+        var h = dt / n;
+        for (var i = 0; i < n; i++)
+        {
+            ApplyGravity();
+            world.Step(h, ref iterations);
+            // This Step overload keeps accumulated forces; without clearing, gravity would add up step after step.
+            world.ClearForces();
+        }
+        SyncTransforms();
+    }
+
+    private void ConnectPendingJoints()
+    {
+        for (var i = pendingJoints.Count - 1; i >= 0; i--)
+        {
+            var j = pendingJoints[i];
+            if (j.destroyedOrGone || j.TryConnect(this)) pendingJoints.RemoveAt(i);
+        }
+    }
+
+    private void ApplyGravity()
+    {
+        var g = world.Gravity;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var b = rb.body;
+            // Forcing a sleeping body would wake it for ever; a sleeping body needs no gravity.
+            if (b is null || !b.Enabled || !b.Awake || b.BodyType != BodyType.Dynamic || rb.gravityScale == 0) continue;
+            b.ApplyForce(g * (b.Mass * rb.gravityScale));
+        }
+    }
+
+    private void SyncTransforms()
+    {
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.body is { Enabled: true, Awake: true } b && b.BodyType != BodyType.Static) rb.SyncTransformFromBody();
+        }
+    }
+
+    private bool OnBeginContact(Contact contact)
+    {
+        var a = contact.FixtureA;
+        var b = contact.FixtureB;
+        contact.GetWorldManifold(out var normal, out var points);
+        var relative = b.Body.LinearVelocity - a.Body.LinearVelocity;
+        events.Add(new ContactEvent(a, b, true, points[0].ToNumerics(), normal.ToNumerics(), relative.ToNumerics()));
+        return true;
+    }
+
+    private void OnEndContact(Contact contact) =>
+        events.Add(new ContactEvent(contact.FixtureA, contact.FixtureB, false, default, default, default));
+
+    public void DispatchEvents()
+    {
+        // Handlers may disable bodies, which queues end events at once; the loop takes those too.
+        for (var i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            if (e.a.Tag is not Collider2D ca || e.b.Tag is not Collider2D cb || ca == cb) continue;
+            var key = ca.id < cb.id ? ((long)ca.id << 32) | (uint)cb.id : ((long)cb.id << 32) | (uint)ca.id;
+            pairCounts.TryGetValue(key, out var count);
+            if (e.begin)
+            {
+                pairCounts[key] = count + 1;
+                if (count == 0) Deliver(ca, cb, e, entering: true);
+            }
+            else if (count > 0)
+            {
+                if (count == 1)
+                {
+                    pairCounts.Remove(key);
+                    Deliver(ca, cb, e, entering: false);
+                }
+                else pairCounts[key] = count - 1;
+            }
+        }
+        events.Clear();
+    }
+
+    private void Deliver(Collider2D a, Collider2D b, in ContactEvent e, bool entering)
+    {
+        if (a.isTrigger || b.isTrigger)
+        {
+            SendTrigger(a, b, entering);
+            SendTrigger(b, a, entering);
+            return;
+        }
+        collision.collider = b;
+        collision.otherCollider = a;
+        collision.point = e.point;
+        collision.normal = -e.normal;
+        collision.relativeVelocity = e.relativeVelocity;
+        SendCollision(a, entering);
+        collision.collider = a;
+        collision.otherCollider = b;
+        collision.normal = e.normal;
+        collision.relativeVelocity = -e.relativeVelocity;
+        SendCollision(b, entering);
+    }
+
+    private void SendTrigger(Collider2D self, Collider2D other, bool entering)
+    {
+        SendTriggerTo(self.gameObject, other, entering);
+        if (self.attachedRigidbody is { } rb && rb.gameObject != self.gameObject) SendTriggerTo(rb.gameObject, other, entering);
+    }
+
+    private void SendTriggerTo(GameObject target, Collider2D other, bool entering)
+    {
+        var list = target.Components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.isActiveAndEnabled) continue;
+            try
+            {
+                if (entering) c.InvokeTriggerEnter2D(other);
+                else c.InvokeTriggerExit2D(other);
+            }
+            catch (Exception ex)
+            {
+                scene.ReportFailure(ex, c);
+            }
+        }
+    }
+
+    private void SendCollision(Collider2D self, bool entering)
+    {
+        SendCollisionTo(self.gameObject, entering);
+        if (self.attachedRigidbody is { } rb && rb.gameObject != self.gameObject) SendCollisionTo(rb.gameObject, entering);
+    }
+
+    private void SendCollisionTo(GameObject target, bool entering)
+    {
+        var list = target.Components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.isActiveAndEnabled) continue;
+            try
+            {
+                if (entering) c.InvokeCollisionEnter2D(collision);
+                else c.InvokeCollisionExit2D(collision);
+            }
+            catch (Exception ex)
+            {
+                scene.ReportFailure(ex, c);
+            }
+        }
+    }
+
+    /// <summary>The nearest collider on a layer in <paramref name="layerMask"/> along the ray, or none.</summary>
+    public RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance, int layerMask = -1)
+    {
+        var length = direction.Length();
+        if (length == 0 || distance <= 0 || float.IsNaN(distance)) return default;
+        if (float.IsInfinity(distance)) distance = 1e4f;
+        var end = origin + direction / length * distance;
+        rayMask = layerMask;
+        rayFixture = null;
+        world.RayCast(rayCallback, origin.ToAether(), end.ToAether());
+        if (rayFixture?.Tag is not Collider2D hit) return default;
+        rayFixture = null;
+        return new RaycastHit2D(hit, rayPoint.ToNumerics(), rayNormal.ToNumerics(), rayFraction, rayFraction * distance);
+    }
+
+    private float OnRayHit(Fixture fixture, AVector2 point, AVector2 normal, float fraction)
+    {
+        if (fixture.Tag is not Collider2D c) return -1;
+        if ((rayMask & (1 << c.gameObject.layer)) == 0) return -1;
+        if (fixture.IsSensor && !queriesHitTriggers) return -1;
+        if (!fixture.Body.Enabled) return -1;
+        rayFixture = fixture;
+        rayPoint = point;
+        rayNormal = normal;
+        rayFraction = fraction;
+        // Clipping the ray to this hit makes every later report nearer, so the last one is the nearest.
+        return fraction;
+    }
+
+    private readonly record struct ContactEvent(Fixture a, Fixture b, bool begin, Vector2 point, Vector2 normal, Vector2 relativeVelocity);
+}
