@@ -1,0 +1,70 @@
+using System.Runtime.CompilerServices;
+using Gatefall.Engine.Scenes;
+using Gatefall.Engine.Timing;
+
+namespace Gatefall.Engine.Tweens;
+
+/// <summary>The running tweens of one scene, ticked by the game loop after LateUpdate.</summary>
+public sealed class TweenRunner : IFrameSystem
+{
+    private static readonly ConditionalWeakTable<Scene, TweenRunner> runners = new();
+
+    private readonly List<Tween> active = [];
+    private readonly Dictionary<(object target, string property), Tween> byKey = [];
+
+    private TweenRunner(Scene scene)
+    {
+        scene.frameSystems.Add(this);
+        scene.tornDown += () =>
+        {
+            KillAll();
+            runners.Remove(scene);
+        };
+    }
+
+    public static TweenRunner Of(Scene scene) => runners.GetValue(scene, static s => new TweenRunner(s));
+
+    public int count => active.Count;
+
+    /// <summary>Starts <paramref name="tween"/>, replacing (killing) any tween on the same target and property.</summary>
+    public T Run<T>(T tween) where T : Tween
+    {
+        if (byKey.TryGetValue((tween.target, tween.property), out var old)) old.Kill();
+        tween.runner = this;
+        byKey[(tween.target, tween.property)] = tween;
+        active.Add(tween);
+        return tween;
+    }
+
+    /// <summary>Kills every tween of <paramref name="target"/>, leaving the values where they are.</summary>
+    public void Kill(object target)
+    {
+        for (var i = active.Count - 1; i >= 0; i--)
+            if (i < active.Count && ReferenceEquals(active[i].target, target)) active[i].Kill();
+    }
+
+    public void KillAll()
+    {
+        for (var i = active.Count - 1; i >= 0; i--)
+            if (i < active.Count) active[i].Kill();
+    }
+
+    internal void Forget(Tween tween)
+    {
+        var key = (tween.target, tween.property);
+        if (byKey.TryGetValue(key, out var current) && current == tween) byKey.Remove(key);
+        var i = active.IndexOf(tween);
+        if (i >= 0) active.RemoveAt(i);
+    }
+
+    void IFrameSystem.Tick(Clock clock)
+    {
+        // Iterate backwards: finishing or killing removes the tween from the list.
+        for (var i = active.Count - 1; i >= 0; i--)
+        {
+            if (i >= active.Count) continue;
+            var t = active[i];
+            t.Advance(t.useUnscaledTime ? clock.unscaledDeltaTime : clock.deltaTime);
+        }
+    }
+}
