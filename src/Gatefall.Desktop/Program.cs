@@ -1,1 +1,3 @@
-Console.WriteLine("Gatefall");
+using Gatefall.Desktop;
+
+return DesktopHost.Launch(args, DemoScene.Build);

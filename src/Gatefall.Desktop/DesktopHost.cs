@@ -1,0 +1,175 @@
+using Gatefall.Desktop.Rendering;
+using Gatefall.Engine.Rendering;
+using Gatefall.Engine.Scenes;
+using Gatefall.Engine.Storage;
+using Gatefall.Engine.Timing;
+using Raylib_cs;
+
+namespace Gatefall.Desktop;
+
+/// <summary>
+/// The executable's frame: the window, the preferences store, audio, the pointer and the renderer around
+/// one scene. The game plugs in by handing <see cref="Launch"/> the function that builds its scene.
+/// </summary>
+public sealed class DesktopHost
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const float FixedFrameTime = 1f / 60f;
+    private const int DefaultFrameRate = 60;
+    // A frame longer than this (a breakpoint, a dragged window) counts as this long.
+    private const float MaxFrameTime = 0.1f;
+
+    private readonly HostOptions options;
+    private readonly Func<HostContext, Scene> sceneFactory;
+
+    public DesktopHost(HostOptions options, Func<HostContext, Scene> sceneFactory)
+    {
+        this.options = options;
+        this.sceneFactory = sceneFactory;
+    }
+
+    /// <summary>Parses the command line and runs; returns the process exit code (0 ok, 1 failure, 2 bad switches).</summary>
+    public static int Launch(string[] args, Func<HostContext, Scene> sceneFactory)
+    {
+        HostOptions options;
+        try
+        {
+            options = HostOptions.Parse(args);
+        }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(HostOptions.Usage);
+            return 2;
+        }
+        try
+        {
+            return new DesktopHost(options, sceneFactory).Run();
+        }
+        catch (Exception e)
+        {
+            Log($"stopped by an error: {e}");
+            return 1;
+        }
+    }
+
+    public static void Log(string line) => Console.Error.WriteLine($"[gatefall] {line}");
+
+    public int Run()
+    {
+        var data = DataDirectory.Resolve(options.dataDir);
+        Directory.CreateDirectory(data.Path);
+        using var store = SqlitePrefsStore.OpenOrRecover(data.PrefsFile, Log);
+        Prefs.Store = store;
+        try
+        {
+            return RunWindow(data, store);
+        }
+        finally
+        {
+            Prefs.Reset();
+        }
+    }
+
+    private int RunWindow(DataDirectory data, IPrefsStore store)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (!options.deterministic) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Gatefall");
+        if (!Raylib.IsWindowReady())
+        {
+            Log("could not open a window (is a display available?)");
+            return 1;
+        }
+        Raylib.SetWindowMinSize(DefaultWidth / 2, DefaultHeight / 2);
+        // Escape belongs to the game (back / close panel), not to the host.
+        Raylib.SetExitKey(KeyboardKey.Null);
+
+        Raylib.InitAudioDevice();
+        var audio = Raylib.IsAudioDeviceReady();
+        if (!audio) Log("no audio device; continuing without sound");
+
+        var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+        Scene? scene = null;
+        var renderer = new SceneRenderer(contentRoot, Log);
+        try
+        {
+            scene = sceneFactory(new HostContext(options, data, store, contentRoot, audio, Log));
+            scene.callbackFailed ??= static (e, c) => Log($"error in {c.GetType().Name} on '{c.name}': {e}");
+            return RunFrames(scene, renderer);
+        }
+        finally
+        {
+            scene?.Teardown();
+            renderer.Dispose();
+            if (audio) Raylib.CloseAudioDevice();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private int RunFrames(Scene scene, SceneRenderer renderer)
+    {
+        var loop = new GameLoop(scene, new MousePointerSource());
+        var world = RenderWorld.Of(scene);
+        var appliedFrameRate = int.MinValue;
+        for (var frame = 0; options.frames is not { } n || frame < n; frame++)
+        {
+            if (Raylib.WindowShouldClose()) break;
+            appliedFrameRate = ApplyFrameRate(scene.time.targetFrameRate, appliedFrameRate);
+
+            SetScreenSize(world);
+            var dt = options.deterministic ? FixedFrameTime : MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
+            loop.Tick(dt);
+
+            SetScreenSize(world);
+            Raylib.BeginDrawing();
+            renderer.Draw(world);
+            var last = options.frames is { } total && frame == total - 1;
+            if (last && options.screenshotPath is { } path && !WriteScreenshot(path))
+            {
+                Raylib.EndDrawing();
+                return 1;
+            }
+            Raylib.EndDrawing();
+        }
+        return 0;
+    }
+
+    private int ApplyFrameRate(int wanted, int applied)
+    {
+        // Automation runs as fast as it can; the frame time is fixed anyway.
+        var rate = options.deterministic ? 0 : wanted > 0 ? wanted : DefaultFrameRate;
+        if (rate != applied) Raylib.SetTargetFPS(rate);
+        return rate;
+    }
+
+    private static void SetScreenSize(RenderWorld world)
+    {
+        var w = Math.Max(1, Raylib.GetScreenWidth());
+        var h = Math.Max(1, Raylib.GetScreenHeight());
+        var cameras = world.activeCameras;
+        for (var i = 0; i < cameras.Count; i++) cameras[i].SetScreenSize(w, h);
+    }
+
+    /// <summary>Reads the frame just drawn (before the buffers swap, while it is still there) and writes it as PNG.</summary>
+    private static bool WriteScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var dir = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (Raylib.ExportImage(image, path)) return true;
+            Log($"could not write the screenshot to {path}");
+            return false;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}

@@ -1,0 +1,59 @@
+using System.Globalization;
+
+namespace Gatefall.Desktop;
+
+/// <summary>The command-line switches for automation.</summary>
+public sealed record HostOptions
+{
+    /// <summary>Write the window as a PNG to this absolute path after the last frame.</summary>
+    public string? screenshotPath { get; init; }
+
+    /// <summary>Run this many frames with a fixed frame time, then exit; null runs until the window closes.</summary>
+    public int? frames { get; init; }
+
+    /// <summary>The data directory given with --data-dir, or null for the default.</summary>
+    public string? dataDir { get; init; }
+
+    /// <summary>A fixed-length run is headless automation: fixed frame time, no vsync, no frame cap.</summary>
+    public bool deterministic => frames is not null;
+
+    public const string Usage =
+        "usage: Gatefall.Desktop [--frames N] [--screenshot PATH.png] [--data-dir DIR]\n" +
+        "  --frames N         run N frames at a fixed 1/60 s each, then exit 0\n" +
+        "  --screenshot PATH  write the window as a PNG after the last frame\n" +
+        "  --data-dir DIR     keep the player's files (prefs.db, logs) in DIR";
+
+    /// <summary>Parses the switches; a malformed command line throws <see cref="FormatException"/> naming the switch.</summary>
+    public static HostOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new HostOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new FormatException($"{arg} needs a value.");
+                return args[++i];
+            }
+            switch (arg)
+            {
+                case "--frames":
+                    var text = Value();
+                    if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+                        throw new FormatException($"--frames needs a whole number of at least 1, got '{text}'.");
+                    options = options with { frames = n };
+                    break;
+                case "--screenshot":
+                    options = options with { screenshotPath = Path.GetFullPath(Value()) };
+                    break;
+                case "--data-dir":
+                    options = options with { dataDir = Value() };
+                    break;
+                default:
+                    throw new FormatException($"Unknown switch '{arg}'.");
+            }
+        }
+        return options;
+    }
+}

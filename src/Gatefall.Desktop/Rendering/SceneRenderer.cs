@@ -1,0 +1,244 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Text;
+using Gatefall.Engine.Rendering;
+using Raylib_cs;
+using Camera = Gatefall.Engine.Rendering.Camera;
+using Color = Gatefall.Engine.Rendering.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace Gatefall.Desktop.Rendering;
+
+/// <summary>
+/// Draws a scene's render world through its main camera: the background colour, then every renderer by
+/// sorting order. Sprites and particles are textured quads from cached textures (one batch while they
+/// share a texture), trails are triangle strips, text is drawn from a cached UTF-8 copy.
+/// Nothing here allocates in a steady frame.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    private readonly List<Renderer> drawOrder = new(1024);
+    private readonly TextureCache textures;
+    private readonly FontLibrary fonts;
+    private readonly ConditionalWeakTable<TextMesh, TextLines> textCache = new();
+
+    public SceneRenderer(string contentRoot, Action<string> log)
+    {
+        textures = new TextureCache(contentRoot, log);
+        fonts = new FontLibrary(contentRoot, log);
+    }
+
+    public TextureCache textureCache => textures;
+
+    public void Draw(RenderWorld world)
+    {
+        var camera = world.mainCamera;
+        if (camera is null)
+        {
+            Raylib.ClearBackground(RlColor.Black);
+            return;
+        }
+        Raylib.ClearBackground(ToRl(camera.backgroundColor));
+        // Flat 2D: trails turn both ways, so neither winding may be culled.
+        Rlgl.DisableBackfaceCulling();
+
+        world.GetDrawOrder(drawOrder);
+        for (var i = 0; i < drawOrder.Count; i++)
+        {
+            switch (drawOrder[i])
+            {
+                case SpriteRenderer s: DrawSprite(camera, s); break;
+                case TrailRenderer t: DrawTrail(camera, t); break;
+                case ParticleBurst p: DrawParticles(camera, p); break;
+                case TextMesh m: DrawText(camera, m); break;
+            }
+        }
+        drawOrder.Clear();
+    }
+
+    private void DrawSprite(Camera camera, SpriteRenderer r)
+    {
+        if (r.sprite is not { } sprite || r.color.a <= 0) return;
+        var size = r.drawSize;
+        var position = r.transform.position;
+        var reach = MathF.Max(MathF.Abs(size.X), MathF.Abs(size.Y));
+        if (!camera.Overlaps(position, new Vector2(reach))) return;
+
+        var tex = textures.Get(sprite);
+        DrawQuad(camera, tex, position, size, r.transform.rotation, r.flipX, r.flipY, r.color);
+    }
+
+    private static void DrawQuad(Camera camera, SpriteTexture tex, Vector2 position, Vector2 size, float rotation, bool flipX, bool flipY, Color tint)
+    {
+        var ppu = camera.pixelsPerUnit;
+        var screen = camera.WorldToScreenPoint(position);
+        // A negative world scale mirrors the picture, like a flip.
+        if (size.X < 0) flipX = !flipX;
+        if (size.Y < 0) flipY = !flipY;
+        var px = Vector2.Abs(size) * tex.drawScale * ppu;
+        var t = tex.texture;
+        var src = new Rectangle(0, 0, flipX ? -t.Width : t.Width, flipY ? -t.Height : t.Height);
+        var dst = new Rectangle(screen.X, screen.Y, px.X, px.Y);
+        // World rotation is counter-clockwise with y up; on screen (y down) that is clockwise-negative.
+        Raylib.DrawTexturePro(t, src, dst, px * 0.5f, -rotation, ToRl(tint));
+    }
+
+    private static void DrawTrail(Camera camera, TrailRenderer trail)
+    {
+        var n = trail.pointCount;
+        if (n < 2) return;
+        var ppu = camera.pixelsPerUnit;
+        Rlgl.CheckRenderBatchLimit(6 * (n - 1));
+        Rlgl.Begin(DrawMode.Triangles);
+
+        var prev = trail.GetPoint(0);
+        var prevAge = trail.AgeFraction(prev);
+        var prevScreen = camera.WorldToScreenPoint(prev.position);
+        var prevNormal = Normal(prevScreen, camera.WorldToScreenPoint(trail.GetPoint(1).position));
+        for (var i = 1; i < n; i++)
+        {
+            var point = trail.GetPoint(i);
+            var screen = camera.WorldToScreenPoint(point.position);
+            var age = trail.AgeFraction(point);
+            // Average the two neighbouring segment directions so joints do not pinch or gap.
+            var ahead = i + 1 < n ? camera.WorldToScreenPoint(trail.GetPoint(i + 1).position) : screen + (screen - prevScreen);
+            var normal = Vector2.Normalize(Normal(prevScreen, screen) + Normal(screen, ahead) + new Vector2(1e-6f, 0));
+
+            var w0 = trail.WidthAt(prevAge) * ppu * 0.5f;
+            var w1 = trail.WidthAt(age) * ppu * 0.5f;
+            var c0 = ToRl(trail.ColorAt(prevAge));
+            var c1 = ToRl(trail.ColorAt(age));
+            var a0 = prevScreen + prevNormal * w0;
+            var b0 = prevScreen - prevNormal * w0;
+            var a1 = screen + normal * w1;
+            var b1 = screen - normal * w1;
+
+            Vertex(a0, c0); Vertex(b0, c0); Vertex(a1, c1);
+            Vertex(b0, c0); Vertex(b1, c1); Vertex(a1, c1);
+
+            prevScreen = screen;
+            prevNormal = normal;
+            prevAge = age;
+        }
+        Rlgl.End();
+    }
+
+    private static Vector2 Normal(Vector2 from, Vector2 to)
+    {
+        var d = to - from;
+        var len = d.Length();
+        return len < 1e-4f ? Vector2.Zero : new Vector2(-d.Y / len, d.X / len);
+    }
+
+    private static void Vertex(Vector2 p, RlColor c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private void DrawParticles(Camera camera, ParticleBurst burst)
+    {
+        var n = burst.aliveCount;
+        if (n == 0) return;
+        var tex = textures.Get(burst.sprite);
+        var aspect = burst.sprite.size.Y / burst.sprite.size.X;
+        for (var i = 0; i < n; i++)
+        {
+            ref readonly var p = ref burst.GetParticle(i);
+            var f = p.ageFraction;
+            var d = burst.SizeAt(f);
+            if (d <= 0) continue;
+            DrawQuad(camera, tex, p.position, new Vector2(d, d * aspect), p.rotation, false, false, burst.ColorAt(f));
+        }
+    }
+
+    private unsafe void DrawText(Camera camera, TextMesh mesh)
+    {
+        if (string.IsNullOrEmpty(mesh.text) || mesh.color.a <= 0) return;
+        var lines = textCache.GetValue(mesh, static _ => new TextLines());
+        lines.Update(mesh.text);
+
+        var font = fonts.Get(mesh.font);
+        var scale = mesh.transform.lossyScale;
+        var fontPx = mesh.fontSize * MathF.Abs(scale.Y) * camera.pixelsPerUnit;
+        if (fontPx < 1) return;
+        var spacing = mesh.letterSpacing * fontPx;
+        var gap = fontPx * 0.15f;
+        var anchorScreen = camera.WorldToScreenPoint(mesh.transform.position);
+        var tint = ToRl(mesh.color);
+
+        fixed (byte* bytes = lines.utf8)
+        {
+            var blockWidth = 0f;
+            for (var i = 0; i < lines.count; i++)
+            {
+                var w = Raylib.MeasureTextEx(font, (sbyte*)bytes + lines.starts[i], fontPx, spacing).X;
+                lines.widths[i] = w;
+                blockWidth = MathF.Max(blockWidth, w);
+            }
+            var blockHeight = lines.count * fontPx + (lines.count - 1) * gap;
+            var (ax, ay) = AnchorFractions(mesh.anchor);
+            var top = -ay * blockHeight;
+            var left = -ax * blockWidth;
+            for (var i = 0; i < lines.count; i++)
+            {
+                var slack = blockWidth - lines.widths[i];
+                var x = left + mesh.alignment switch { TextAlignment.Center => slack * 0.5f, TextAlignment.Right => slack, _ => 0f };
+                var y = top + i * (fontPx + gap);
+                Raylib.DrawTextPro(font, (sbyte*)bytes + lines.starts[i], anchorScreen, new Vector2(-x, -y), -mesh.transform.rotation, fontPx, spacing, tint);
+            }
+        }
+    }
+
+    private static (float x, float y) AnchorFractions(TextAnchor anchor)
+    {
+        var i = (int)anchor;
+        return ((i % 3) * 0.5f, (i / 3) * 0.5f);
+    }
+
+    public static RlColor ToRl(Color c) => new(Color.ToByte(c.r), Color.ToByte(c.g), Color.ToByte(c.b), Color.ToByte(c.a));
+
+    public void Dispose()
+    {
+        textures.Dispose();
+        fonts.Dispose();
+    }
+
+    /// <summary>A text's UTF-8 bytes with each line ended by a zero, rebuilt only when the text changes.</summary>
+    private sealed class TextLines
+    {
+        private string? source;
+        public byte[] utf8 = new byte[64];
+        public int[] starts = new int[4];
+        public float[] widths = new float[4];
+        public int count;
+
+        public void Update(string text)
+        {
+            if (ReferenceEquals(text, source) || text == source) return;
+            source = text;
+            var needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+            if (utf8.Length < needed) utf8 = new byte[needed];
+            var len = Encoding.UTF8.GetBytes(text, utf8);
+            utf8[len] = 0;
+            count = 0;
+            AddLine(0);
+            for (var i = 0; i < len; i++)
+            {
+                if (utf8[i] != (byte)'\n') continue;
+                utf8[i] = 0;
+                AddLine(i + 1);
+            }
+        }
+
+        private void AddLine(int start)
+        {
+            if (count == starts.Length)
+            {
+                Array.Resize(ref starts, count * 2);
+                Array.Resize(ref widths, count * 2);
+            }
+            starts[count++] = start;
+        }
+    }
+}

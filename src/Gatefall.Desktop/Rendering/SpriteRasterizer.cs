@@ -1,0 +1,203 @@
+using System.Numerics;
+using Gatefall.Engine.Rendering;
+using Color = Gatefall.Engine.Rendering.Color;
+
+namespace Gatefall.Desktop.Rendering;
+
+/// <summary>RGBA pixels (straight alpha, rows top to bottom) of a procedural sprite, with a transparent margin.</summary>
+public sealed class RasterImage(int width, int height, int padding, byte[] pixels)
+{
+    public int width { get; } = width;
+    public int height { get; } = height;
+
+    /// <summary>Transparent pixels around the shape on every side, so its anti-aliased edge is not clipped.</summary>
+    public int padding { get; } = padding;
+
+    public byte[] pixels { get; } = pixels;
+
+    /// <summary>How much larger than the sprite's size the whole image must be drawn, per axis.</summary>
+    public Vector2 drawScale => new((float)width / (width - 2 * padding), (float)height / (height - 2 * padding));
+
+    public Color PixelAt(int x, int y)
+    {
+        var i = (y * width + x) * 4;
+        return new Color(pixels[i] / 255f, pixels[i + 1] / 255f, pixels[i + 2] / 255f, pixels[i + 3] / 255f);
+    }
+}
+
+/// <summary>
+/// Turns a procedural <see cref="Sprite"/> into pixels once, from the signed distance to its edge:
+/// coverage = how much of a pixel lies inside, which gives smooth edges at any size without multisampling.
+/// Every pixel carries the colour of the nearest surface, transparent ones too, so filtering does not
+/// darken the rim.
+/// </summary>
+public static class SpriteRasterizer
+{
+    public const int MinResolution = 8;
+    public const int MaxResolution = 2048;
+    public const int Padding = 2;
+
+    public static RasterImage Rasterize(Sprite sprite)
+    {
+        ArgumentNullException.ThrowIfNull(sprite);
+        if (sprite.shape == SpriteShape.Image)
+            throw new ArgumentException("Image sprites are loaded from their file, not rasterised.", nameof(sprite));
+
+        var longSide = Math.Clamp(sprite.resolution, MinResolution, MaxResolution);
+        var size = sprite.size;
+        var ppu = longSide / MathF.Max(size.X, size.Y);
+        var innerW = Math.Max(1, (int)MathF.Round(size.X * ppu));
+        var innerH = Math.Max(1, (int)MathF.Round(size.Y * ppu));
+        var w = innerW + 2 * Padding;
+        var h = innerH + 2 * Padding;
+        var pixels = new byte[w * h * 4];
+        var shape = new ShapeField(sprite);
+        var patternPeriod = MathF.Min(size.X, size.Y) / MathF.Max(sprite.patternScale, 0.01f);
+
+        for (var py = 0; py < h; py++)
+        {
+            // Local coordinates in world units, pivot at the centre, y up.
+            var y = (h * 0.5f - (py + 0.5f)) / ppu;
+            var down = Math.Clamp((py + 0.5f - Padding) / innerH, 0f, 1f);
+            var fill = sprite.fillBottom is { } bottom ? Color.Lerp(sprite.fill, bottom, down) : sprite.fill;
+            for (var px = 0; px < w; px++)
+            {
+                var x = ((px + 0.5f) - w * 0.5f) / ppu;
+                var p = new Vector2(x, y);
+                var d = shape.Distance(p);
+
+                var c = fill;
+                if (sprite.pattern != SpritePattern.None)
+                {
+                    var cover = Coverage(PatternDistance(sprite.pattern, p, patternPeriod, size), ppu) * sprite.patternColor.a;
+                    c = Blend(c, sprite.patternColor, cover);
+                }
+                if (sprite.outlineWidth > 0)
+                {
+                    // Inner edge of the outline band: inside it the fill shows.
+                    var inner = Coverage(d + sprite.outlineWidth, ppu);
+                    c = Blend(sprite.outlineColor, c, inner);
+                }
+
+                var alpha = Coverage(d, ppu) * c.a;
+                var i = (py * w + px) * 4;
+                pixels[i] = Color.ToByte(c.r);
+                pixels[i + 1] = Color.ToByte(c.g);
+                pixels[i + 2] = Color.ToByte(c.b);
+                pixels[i + 3] = Color.ToByte(alpha);
+            }
+        }
+        return new RasterImage(w, h, Padding, pixels);
+    }
+
+    /// <summary>Share of a pixel inside a surface whose signed distance (world units, negative inside) is <paramref name="d"/>.</summary>
+    private static float Coverage(float d, float ppu) => Math.Clamp(0.5f - d * ppu, 0f, 1f);
+
+    /// <summary>Paints <paramref name="top"/> over <paramref name="under"/> by <paramref name="amount"/>, keeping the opacity of both.</summary>
+    private static Color Blend(Color under, Color top, float amount)
+    {
+        var a = top.a * amount;
+        var outA = a + under.a * (1 - a);
+        if (outA <= 0) return new Color(top.r, top.g, top.b, 0);
+        var k = a / outA;
+        return new Color(under.r + (top.r - under.r) * k, under.g + (top.g - under.g) * k, under.b + (top.b - under.b) * k, outA);
+    }
+
+    private static float PatternDistance(SpritePattern pattern, Vector2 p, float period, Vector2 size)
+    {
+        switch (pattern)
+        {
+            case SpritePattern.Stripes:
+            {
+                // Diagonal bands, half a period wide.
+                var v = (p.X + p.Y) * 0.70710678f;
+                var m = Mod(v, period);
+                return MathF.Abs(m - period * 0.25f) - period * 0.25f;
+            }
+            case SpritePattern.Dots:
+            {
+                var cell = new Vector2(Mod(p.X + period * 0.5f, period), Mod(p.Y + period * 0.5f, period)) - new Vector2(period * 0.5f);
+                return cell.Length() - period * 0.22f;
+            }
+            case SpritePattern.Checker:
+            {
+                var cx = MathF.Floor(p.X / period);
+                var cy = MathF.Floor(p.Y / period);
+                var fx = Mod(p.X, period);
+                var fy = Mod(p.Y, period);
+                var edge = MathF.Min(MathF.Min(fx, period - fx), MathF.Min(fy, period - fy));
+                return ((int)(cx + cy) & 1) == 0 ? -edge : edge;
+            }
+            case SpritePattern.Star:
+                return Star5(p, MathF.Min(size.X, size.Y) * 0.32f, 0.45f);
+            case SpritePattern.Ring:
+            {
+                var s = MathF.Min(size.X, size.Y);
+                return MathF.Abs(p.Length() - s * 0.3f) - s * 0.05f;
+            }
+            default:
+                return float.MaxValue;
+        }
+    }
+
+    private static float Mod(float a, float m) => a - m * MathF.Floor(a / m);
+
+    /// <summary>Distance to a five-pointed star pointing up; <paramref name="inner"/> is the inner radius as a share of the outer.</summary>
+    private static float Star5(Vector2 p, float radius, float inner)
+    {
+        // Fold into one of ten mirror sectors, then measure to the edge from tip to notch.
+        const float sector = MathF.PI / 5f;
+        var angle = MathF.Atan2(p.X, p.Y);
+        var r = p.Length();
+        var a = Mod(angle, 2 * sector);
+        if (a > sector) a = 2 * sector - a;
+        var q = new Vector2(r * MathF.Sin(a), r * MathF.Cos(a));
+        var tip = new Vector2(0, radius);
+        var notch = new Vector2(radius * inner * MathF.Sin(sector), radius * inner * MathF.Cos(sector));
+        var e = notch - tip;
+        var t = Math.Clamp(Vector2.Dot(q - tip, e) / e.LengthSquared(), 0f, 1f);
+        var dist = Vector2.Distance(q, tip + e * t);
+        // The edge's outward normal points away from the centre: the cross product tells the side.
+        var side = e.X * (q.Y - tip.Y) - e.Y * (q.X - tip.X);
+        return side < 0 ? -dist : dist;
+    }
+
+    /// <summary>Signed distance to the sprite's outline, negative inside, in world units.</summary>
+    private readonly struct ShapeField(Sprite sprite)
+    {
+        private readonly Vector2 half = sprite.size * 0.5f;
+
+        public float Distance(Vector2 p) => sprite.shape switch
+        {
+            SpriteShape.Circle => p.Length() - MathF.Min(half.X, half.Y),
+            SpriteShape.RoundedBox or SpriteShape.Capsule => RoundedBox(p, half, sprite.cornerRadius),
+            SpriteShape.Polygon => Polygon(p, sprite.points),
+            _ => float.MaxValue,
+        };
+
+        private static float RoundedBox(Vector2 p, Vector2 half, float radius)
+        {
+            var q = Vector2.Abs(p) - half + new Vector2(radius);
+            return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0) - radius;
+        }
+
+        private static float Polygon(Vector2 p, IReadOnlyList<Vector2> v)
+        {
+            var n = v.Count;
+            var best = float.MaxValue;
+            var inside = false;
+            for (int i = 0, j = n - 1; i < n; j = i, i++)
+            {
+                var a = v[j];
+                var b = v[i];
+                var e = b - a;
+                var t = Math.Clamp(Vector2.Dot(p - a, e) / MathF.Max(e.LengthSquared(), 1e-12f), 0f, 1f);
+                best = MathF.Min(best, Vector2.DistanceSquared(p, a + e * t));
+                // Even-odd crossing test, so the winding of the points does not matter.
+                if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < a.X + (p.Y - a.Y) * e.X / e.Y) inside = !inside;
+            }
+            var d = MathF.Sqrt(best);
+            return inside ? -d : d;
+        }
+    }
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Gatefall.Engine.Rendering;
+using Raylib_cs;
+
+namespace Gatefall.Desktop.Rendering;
+
+/// <summary>A sprite's texture and how much larger than the sprite's size it is drawn (its transparent margin).</summary>
+public readonly record struct SpriteTexture(Texture2D texture, Vector2 drawScale);
+
+/// <summary>
+/// Textures made once per distinct sprite. Lookups by the same sprite object hit an identity table
+/// first, so a frame of 500 balls does not hash 500 descriptors.
+/// </summary>
+public sealed class TextureCache(string contentRoot, Action<string> log) : IDisposable
+{
+    private readonly Dictionary<Sprite, SpriteTexture> byValue = [];
+    private readonly Dictionary<Sprite, SpriteTexture> byReference = new(ReferenceEqualityComparer.Instance);
+
+    public int count => byValue.Count;
+
+    public SpriteTexture Get(Sprite sprite)
+    {
+        if (byReference.TryGetValue(sprite, out var hit)) return hit;
+        if (!byValue.TryGetValue(sprite, out hit))
+        {
+            hit = Create(sprite);
+            byValue[sprite] = hit;
+        }
+        byReference[sprite] = hit;
+        return hit;
+    }
+
+    private unsafe SpriteTexture Create(Sprite sprite)
+    {
+        if (sprite.shape == SpriteShape.Image) return LoadFile(sprite);
+        var raster = SpriteRasterizer.Rasterize(sprite);
+        Texture2D texture;
+        fixed (byte* data = raster.pixels)
+        {
+            var image = new Image
+            {
+                Data = data,
+                Width = raster.width,
+                Height = raster.height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        Smooth(ref texture);
+        return new SpriteTexture(texture, raster.drawScale);
+    }
+
+    private SpriteTexture LoadFile(Sprite sprite)
+    {
+        var path = Path.Combine(contentRoot, sprite.imagePath!);
+        if (!File.Exists(path))
+        {
+            log($"missing picture {path}; drawing a placeholder");
+            return Create(Sprite.RoundedBox(sprite.size.X, sprite.size.Y, 0, new Engine.Rendering.Color(1, 0, 1, 0.6f)));
+        }
+        var texture = Raylib.LoadTexture(path);
+        Smooth(ref texture);
+        return new SpriteTexture(texture, Vector2.One);
+    }
+
+    /// <summary>Mipmaps keep small, far-away copies (a 128-pixel ball drawn 12 pixels wide) from shimmering.</summary>
+    private static void Smooth(ref Texture2D texture)
+    {
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in byValue.Values) Raylib.UnloadTexture(t.texture);
+        byValue.Clear();
+        byReference.Clear();
+    }
+}
