@@ -73,17 +73,13 @@ public sealed class RenderWorld
         ArgumentNullException.ThrowIfNull(buffer);
         buffer.Clear();
         buffer.AddRange(renderers);
-        buffer.Sort(DrawOrderComparer.instance);
+        // A cached Comparison: sorting through an IComparer would allocate a delegate on every call.
+        buffer.Sort(drawOrder);
     }
 
-    private sealed class DrawOrderComparer : IComparer<Renderer>
+    private static readonly Comparison<Renderer> drawOrder = static (x, y) =>
     {
-        public static readonly DrawOrderComparer instance = new();
-
-        public int Compare(Renderer? x, Renderer? y)
-        {
-            var byOrder = x!.sortingOrder.CompareTo(y!.sortingOrder);
-            return byOrder != 0 ? byOrder : x.creationSequence.CompareTo(y.creationSequence);
-        }
-    }
+        var byOrder = x.sortingOrder.CompareTo(y.sortingOrder);
+        return byOrder != 0 ? byOrder : x.creationSequence.CompareTo(y.creationSequence);
+    };
 }
