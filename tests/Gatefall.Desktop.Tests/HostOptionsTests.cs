@@ -1,0 +1,36 @@
+namespace Gatefall.Desktop.Tests;
+
+public class HostOptionsTests
+{
+    [Fact]
+    public void No_switches_run_interactively_with_the_default_data_directory()
+    {
+        var o = HostOptions.Parse([]);
+        Assert.Null(o.frames);
+        Assert.Null(o.screenshotPath);
+        Assert.Null(o.dataDir);
+        Assert.False(o.deterministic);
+    }
+
+    [Fact]
+    public void All_switches_in_any_order_are_read_and_the_screenshot_path_is_made_absolute()
+    {
+        var o = HostOptions.Parse(["--data-dir", "/tmp/d", "--screenshot", "out/shot.png", "--frames", "120"]);
+        Assert.Equal(120, o.frames);
+        Assert.Equal("/tmp/d", o.dataDir);
+        Assert.Equal(Path.Combine(Environment.CurrentDirectory, "out", "shot.png"), o.screenshotPath);
+        Assert.True(o.deterministic);
+    }
+
+    [Theory]
+    [InlineData("--frames", "-1")]
+    [InlineData("--frames", "1.5")]
+    [InlineData("--frames", "+3")]
+    [InlineData("--data-dir")]
+    [InlineData("frames", "3")]
+    public void Malformed_switches_are_refused_naming_the_switch(params string[] args)
+    {
+        var e = Assert.Throws<FormatException>(() => HostOptions.Parse(args));
+        Assert.Contains(args[0], e.Message);
+    }
+}

@@ -1,0 +1,128 @@
+using System.Numerics;
+using Gatefall.Desktop.Rendering;
+using Gatefall.Engine.Rendering;
+
+namespace Gatefall.Desktop.Tests;
+
+public class SpriteRasterizerTests
+{
+    private static readonly Color Fill = Color.FromHex("#3366CC");
+
+    /// <summary>The pixel at a point given in the sprite's own units (pivot at the centre, y up).</summary>
+    private static Color At(RasterImage img, Sprite sprite, float x, float y)
+    {
+        var innerW = img.width - 2 * img.padding;
+        var ppu = innerW / sprite.size.X;
+        var px = (int)MathF.Floor(img.width * 0.5f + x * ppu);
+        var py = (int)MathF.Floor(img.height * 0.5f - y * ppu);
+        return img.PixelAt(Math.Clamp(px, 0, img.width - 1), Math.Clamp(py, 0, img.height - 1));
+    }
+
+    public static TheoryData<string, Sprite> Shapes => new()
+    {
+        { "circle", Sprite.Circle(0.5f, Fill) },
+        { "rounded box", Sprite.RoundedBox(2, 1, 0.3f, Fill) },
+        { "capsule", Sprite.Capsule(2, 0.6f, Fill) },
+        { "triangle", Sprite.Polygon(Fill, new Vector2(0, 1), new Vector2(-1, -1), new Vector2(1, -1)) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Inside_is_opaque_fill_outside_is_clear_and_the_edge_is_in_between(string name, Sprite sprite)
+    {
+        var img = SpriteRasterizer.Rasterize(sprite);
+        var centre = At(img, sprite, 0, 0);
+        Assert.True(centre.a > 0.99f, $"{name}: centre alpha {centre.a}");
+        Assert.Equal(Color.ToByte(Fill.b), Color.ToByte(centre.b));
+        Assert.Equal(0f, img.PixelAt(0, 0).a);
+        Assert.Equal(0f, img.PixelAt(img.width - 1, img.height - 1).a);
+
+        var partial = img.pixels.Where((_, i) => i % 4 == 3).Count(a => a is > 20 and < 235);
+        Assert.True(partial > 8, $"{name}: {partial} partly covered pixels; the edge is not anti-aliased");
+    }
+
+    [Fact]
+    public void Transparent_pixels_keep_the_edge_colour_so_filtering_does_not_darken_the_rim()
+    {
+        var sprite = Sprite.Circle(0.5f, Color.White);
+        var img = SpriteRasterizer.Rasterize(sprite);
+        var corner = img.PixelAt(0, 0);
+        Assert.Equal((1f, 1f, 1f), (corner.r, corner.g, corner.b));
+    }
+
+    [Fact]
+    public void An_outline_colours_the_rim_and_leaves_the_middle_filled()
+    {
+        var sprite = Sprite.Circle(1f, Fill).WithOutline(Color.Red, 0.2f) with { resolution = 100 };
+        var img = SpriteRasterizer.Rasterize(sprite);
+        var rim = At(img, sprite, 0.9f, 0);
+        Assert.Equal(Color.Red with { a = rim.a }, rim);
+        Assert.True(rim.a > 0.99f);
+        Assert.Equal(Color.ToByte(Fill.g), Color.ToByte(At(img, sprite, 0.5f, 0).g));
+    }
+
+    [Fact]
+    public void A_gradient_runs_from_the_fill_at_the_top_to_the_second_colour_at_the_bottom()
+    {
+        var sprite = Sprite.RoundedBox(1, 2, 0, Color.White, 64).WithGradient(Color.Black);
+        var img = SpriteRasterizer.Rasterize(sprite);
+        Assert.True(At(img, sprite, 0, 0.95f).r > 0.9f);
+        Assert.True(At(img, sprite, 0, -0.95f).r < 0.1f);
+        Assert.InRange(At(img, sprite, 0, 0).r, 0.4f, 0.6f);
+    }
+
+    [Theory]
+    [InlineData(SpritePattern.Stripes)]
+    [InlineData(SpritePattern.Dots)]
+    [InlineData(SpritePattern.Star)]
+    [InlineData(SpritePattern.Checker)]
+    [InlineData(SpritePattern.Ring)]
+    public void A_pattern_paints_part_of_the_inside_and_nothing_outside(SpritePattern pattern)
+    {
+        var plain = Sprite.Circle(0.5f, Fill, 64);
+        var patterned = plain.WithPattern(pattern, Color.White);
+        var a = SpriteRasterizer.Rasterize(plain);
+        var b = SpriteRasterizer.Rasterize(patterned);
+        var changedInside = 0;
+        var inside = 0;
+        for (var i = 0; i < a.pixels.Length; i += 4)
+        {
+            if (a.pixels[i + 3] < 255) continue;
+            inside++;
+            if (a.pixels[i] != b.pixels[i]) changedInside++;
+        }
+        Assert.InRange(changedInside, inside / 20, inside * 19 / 20);
+        for (var i = 3; i < a.pixels.Length; i += 4) Assert.Equal(a.pixels[i], b.pixels[i]);
+    }
+
+    [Fact]
+    public void A_polygon_looks_the_same_whichever_way_its_points_wind()
+    {
+        Vector2[] ccw = [new(-1, -1), new(1, -1), new(1, 1), new(-0.2f, 0.4f)];
+        var a = SpriteRasterizer.Rasterize(Sprite.Polygon(Fill, ccw));
+        var b = SpriteRasterizer.Rasterize(Sprite.Polygon(Fill, [.. ccw.Reverse()]));
+        Assert.Equal(a.pixels, b.pixels);
+    }
+
+    [Fact]
+    public void Rounded_corners_are_cut_and_square_ones_are_not()
+    {
+        var rounded = Sprite.RoundedBox(2, 2, 0.5f, Fill, 64);
+        var square = Sprite.RoundedBox(2, 2, 0, Fill, 64);
+        Assert.True(At(SpriteRasterizer.Rasterize(rounded), rounded, 0.97f, 0.97f).a < 0.01f);
+        Assert.True(At(SpriteRasterizer.Rasterize(square), square, 0.97f, 0.97f).a > 0.99f);
+    }
+
+    [Theory]
+    [InlineData(128, 2f, 1f, 128, 64)]
+    [InlineData(1, 1f, 1f, SpriteRasterizer.MinResolution, SpriteRasterizer.MinResolution)]
+    [InlineData(100000, 1f, 4f, SpriteRasterizer.MaxResolution / 4, SpriteRasterizer.MaxResolution)]
+    public void The_resolution_hint_sets_the_longer_side_within_limits_and_the_margin_is_drawn_beyond_the_size(
+        int hint, float w, float h, int innerW, int innerH)
+    {
+        var img = SpriteRasterizer.Rasterize(Sprite.RoundedBox(w, h, 0, Fill, hint));
+        Assert.Equal((innerW + 2 * img.padding, innerH + 2 * img.padding), (img.width, img.height));
+        Assert.Equal((float)img.width / innerW, img.drawScale.X, 5);
+        Assert.Equal((float)img.height / innerH, img.drawScale.Y, 5);
+    }
+}
