@@ -88,7 +88,10 @@ public sealed class DesktopHost
         // Escape belongs to the game (back / close panel), not to the host.
         Raylib.SetExitKey(KeyboardKey.Null);
 
+        // Raylib's own warning would repeat ours; a missing device is normal on CI machines.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var audio = Raylib.IsAudioDeviceReady();
         if (!audio) Log("no audio device; continuing without sound");
 
