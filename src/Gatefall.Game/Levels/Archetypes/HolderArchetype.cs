@@ -1,0 +1,66 @@
+using System.Numerics;
+using Gatefall.Engine.Physics;
+using Gatefall.Engine.Rendering;
+using Gatefall.Engine.Scenes;
+
+namespace Gatefall.Levels.Archetypes;
+
+/// <summary>
+/// "holder": an open cup at "pos" of outer "size" [width, height] (2.2 × 1.2 unless given) that holds the
+/// starting balls. "pins" names the anchors it is pinned to until released; "hinge" optionally names the
+/// anchor it keeps swinging from afterwards. Place the anchors where the pins should go through the cup,
+/// usually its two upper corners.
+/// </summary>
+internal sealed class HolderArchetype : IArchetype
+{
+    public const float Wall = 0.16f;
+    private static readonly Vector2 DefaultSize = new(2.2f, 1.2f);
+
+    public string kind => "holder";
+    public Placement placement => Placement.Dynamic;
+
+    public PrefabNode Build(ObjectReader read)
+    {
+        var pos = read.Point("pos");
+        var size = read.Size("size", DefaultSize);
+        var mass = read.Positive("mass", 1f);
+        var hingeAnchor = read.OptionalReference("hinge", "anchor");
+        var pinAnchors = read.References("pins", "anchor", min: 1);
+        if (size.X <= 2 * Wall || size.Y <= Wall)
+            throw read.Error("size", $"leaves no room inside the cup's walls, which are {Wall} thick. Make it wider and taller");
+
+        var node = new PrefabNode(read.NodeName) { id = read.obj.nodeId, position = pos }
+            .With<Rigidbody2D>(rb => rb.mass = mass);
+
+        var half = size / 2;
+        node.Add(Side("Inside", new Vector2(0, Wall / 2), size - new Vector2(2 * Wall, Wall), LevelLook.Holder.WithAlpha(0.18f), solid: false));
+        node.Add(Side("Bottom", new Vector2(0, -half.Y + Wall / 2), new Vector2(size.X, Wall), LevelLook.Holder, solid: true));
+        node.Add(Side("Left", new Vector2(-half.X + Wall / 2, 0), new Vector2(Wall, size.Y), LevelLook.Holder, solid: true));
+        node.Add(Side("Right", new Vector2(half.X - Wall / 2, 0), new Vector2(Wall, size.Y), LevelLook.Holder, solid: true));
+
+        // The hinge goes first so that the holder can tell it from the pins by order.
+        var anchors = new List<string>();
+        if (hingeAnchor is not null) anchors.Add(hingeAnchor.nodeId);
+        anchors.AddRange(pinAnchors.Select(a => a.nodeId));
+        foreach (var anchorId in anchors) node.With<HingeJoint2D>((j, r) => Pin.ToAnchor(j, r, anchorId));
+
+        var hasHinge = hingeAnchor is not null;
+        node.With<BallHolder>(h =>
+        {
+            h.rb2d = h.GetComponent<Rigidbody2D>()!;
+            var joints = h.gameObject.Components.OfType<HingeJoint2D>().ToList();
+            h.hinge = hasHinge ? joints[0] : null;
+            h.pins = hasHinge ? joints.GetRange(1, joints.Count - 1) : joints;
+        });
+        return node;
+    }
+
+    private static PrefabNode Side(string name, Vector2 at, Vector2 size, Color colour, bool solid)
+    {
+        var sprite = Sprite.RoundedBox(size.X, size.Y, MathF.Min(size.X, size.Y) / 2, colour, LevelLook.Resolution(MathF.Max(size.X, size.Y)));
+        if (solid) sprite = sprite.WithOutline(LevelLook.HolderEdge, LevelLook.Edge);
+        var side = new PrefabNode(name) { position = at }
+            .With<SpriteRenderer>(r => { r.sprite = sprite; r.sortingOrder = solid ? LevelLook.HolderOrder : LevelLook.BucketBackOrder + 1; });
+        return solid ? side.With<BoxCollider2D>(c => c.size = size) : side;
+    }
+}

@@ -1,0 +1,165 @@
+using System.Text.Json;
+using Gatefall.Engine.Scenes;
+using Gatefall.Levels.Archetypes;
+
+namespace Gatefall.Levels;
+
+/// <summary>
+/// Turns the text of one level file into a template. The root, named after the file ("Level 7"), carries
+/// the <see cref="LevelController"/>; its first child "Scenery" holds the static objects and, last, an
+/// inactive "Dynamic" master with everything play can change. Every problem with the file is a
+/// <see cref="LevelTemplateException"/> naming the file, the object and the field.
+/// </summary>
+public sealed class LevelTemplateLoader
+{
+    public const int Format = 1;
+    public const string SceneryName = "Scenery";
+    public const string DynamicName = "Dynamic";
+
+    private readonly ArchetypeTable archetypes = new();
+
+    /// <param name="json">The file's text.</param>
+    /// <param name="fileName">How errors name the file (its path); its name without extension names the root.</param>
+    public Prefab Load(string json, string fileName)
+    {
+        var file = Parse(json, fileName);
+        if (file.unknown is { Count: > 0 } unknown)
+            throw RootError(fileName, unknown.Keys.First(), "is not a field of a level file (its fields are format, height, camera, static, dynamic). Fix the spelling or remove it");
+        var format = RootNumber(file.format, "format", fileName, required: true, "1");
+        if (format != Format)
+            throw RootError(fileName, "format", $"must be {Format}, the only format there is, found {format}. Write \"format\": {Format}");
+        var height = RootNumber(file.height, "height", fileName, required: true, "18");
+        if (!(height > 0)) throw RootError(fileName, "height", $"must be above 0, found {height}. Give the world units the level spans, for example \"height\": 18");
+        var cameraY = CameraY(file.camera, fileName);
+
+        var level = new LevelBuild(fileName, height);
+        Collect(level, file.@static, LevelSection.Static, required: false);
+        Collect(level, file.dynamic, LevelSection.Dynamic, required: true);
+        level.AssignIds();
+        CheckCounts(level);
+
+        var root = new PrefabNode(Path.GetFileNameWithoutExtension(fileName))
+            .With<LevelBounds>(b => { b.height = height; b.cameraY = cameraY; });
+        var scenery = root.Add(new PrefabNode(SceneryName));
+        var dynamic = new PrefabNode(DynamicName) { active = false };
+        foreach (var obj in level.Objects)
+        {
+            archetypes.TryGet(obj.kind, out var archetype);
+            var read = new ObjectReader(level, obj);
+            var node = archetype.Build(read);
+            read.RejectUnknownFields();
+            (obj.section == LevelSection.Static ? scenery : dynamic).Add(node);
+        }
+        scenery.Add(dynamic);
+        return new Prefab(root);
+    }
+
+    private static LevelFile Parse(string json, string fileName)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize(json, LevelFileContext.Default.LevelFile)
+                ?? throw new LevelTemplateException($"{fileName}: the file holds null instead of a level. Write the level as {{ \"format\": 1, ... }}.");
+        }
+        catch (JsonException e)
+        {
+            var at = e.LineNumber is { } line ? $" at line {line + 1}, position {(e.BytePositionInLine ?? 0) + 1}" : "";
+            throw new LevelTemplateException($"{fileName}: not a readable level file{at}: {e.Message} Fix the JSON there.", e);
+        }
+    }
+
+    private void Collect(LevelBuild level, JsonElement list, LevelSection section, bool required)
+    {
+        var field = LevelObject.SectionName(section);
+        if (list.ValueKind is JsonValueKind.Undefined or JsonValueKind.Null)
+        {
+            if (required) throw RootError(level.fileName, field, "is missing. Add the list of objects, for example \"dynamic\": [ { \"kind\": \"spawner\", ... } ]");
+            return;
+        }
+        if (list.ValueKind != JsonValueKind.Array)
+            throw RootError(level.fileName, field, $"must be a list [ ... ] of objects, found {ObjectReader.Describe(list)}");
+
+        var index = 0;
+        foreach (var item in list.EnumerateArray())
+        {
+            var place = $"{field}[{index}]";
+            if (item.ValueKind != JsonValueKind.Object)
+                throw new LevelTemplateException($"{level.fileName}: {place}: must be an object like {{ \"kind\": \"wall\", ... }}, found {ObjectReader.Describe(item)}.");
+            var kind = Kind(level.fileName, place, item);
+            var id = Id(level.fileName, place, kind, item);
+            var obj = new LevelObject(section, index, kind, id, item);
+            var archetype = archetypes.TryGet(kind, out var a) ? a : null;
+            if (archetype is null)
+                throw new LevelTemplateException(
+                    $"{level.fileName}: {obj}: field \"kind\" names no kind of object. Use one of {string.Join(", ", archetypes.Kinds.Order(StringComparer.Ordinal))}.");
+            if (archetype.placement == Placement.Dynamic && section == LevelSection.Static)
+                throw new LevelTemplateException($"{level.fileName}: {obj}: field \"kind\": {ObjectReader.Article(kind)} changes during play, so it belongs in \"dynamic\". Move it there.");
+            if (archetype.placement == Placement.Static && section == LevelSection.Dynamic)
+                throw new LevelTemplateException($"{level.fileName}: {obj}: field \"kind\": {ObjectReader.Article(kind)} stays for the whole level, so it belongs in \"static\". Move it there.");
+            level.Add(obj);
+            index++;
+        }
+    }
+
+    private static string Kind(string fileName, string place, JsonElement item)
+    {
+        if (!item.TryGetProperty("kind", out var kind) || kind.ValueKind == JsonValueKind.Null)
+            throw new LevelTemplateException($"{fileName}: {place}: field \"kind\" is missing. Say what the object is, for example \"kind\": \"wall\".");
+        if (kind.ValueKind != JsonValueKind.String || kind.GetString() is not { Length: > 0 } name)
+            throw new LevelTemplateException($"{fileName}: {place}: field \"kind\" must be a kind name in quotes, found {ObjectReader.Describe(kind)}. Write it like \"kind\": \"wall\".");
+        return name;
+    }
+
+    private static string? Id(string fileName, string place, string kind, JsonElement item)
+    {
+        if (!item.TryGetProperty("id", out var id) || id.ValueKind == JsonValueKind.Null) return null;
+        if (id.ValueKind != JsonValueKind.String || id.GetString() is not { Length: > 0 } name)
+            throw new LevelTemplateException($"{fileName}: {place} ({kind}): field \"id\" must be a name in quotes, found {ObjectReader.Describe(id)}. Write it like \"id\": \"anchorL\".");
+        return name;
+    }
+
+    private void CheckCounts(LevelBuild level)
+    {
+        foreach (var kind in archetypes.Kinds)
+        {
+            archetypes.TryGet(kind, out var archetype);
+            if (archetype.cardinality == Cardinality.Any) continue;
+            var found = level.Objects.Where(o => o.kind == kind).Take(2).ToList();
+            if (found.Count == 2)
+                throw new LevelTemplateException(
+                    $"{level.fileName}: {found[1]}: field \"kind\": a second {kind}; {found[0]} is one already. A level has at most one {kind}: remove one of them.");
+            if (found.Count == 0 && archetype.cardinality == Cardinality.ExactlyOne)
+                throw RootError(level.fileName, LevelObject.SectionName(LevelSection.Dynamic),
+                    $"has no {kind}. Every level needs exactly one: add {{ \"kind\": \"{kind}\", ... }} to it");
+        }
+    }
+
+    private static float CameraY(JsonElement camera, string fileName)
+    {
+        if (camera.ValueKind is JsonValueKind.Undefined or JsonValueKind.Null) return 0;
+        if (camera.ValueKind != JsonValueKind.Object)
+            throw RootError(fileName, "camera", $"must be an object like {{ \"y\": 0 }}, found {ObjectReader.Describe(camera)}");
+        var y = 0f;
+        foreach (var property in camera.EnumerateObject())
+        {
+            if (property.Name != "y")
+                throw RootError(fileName, "camera", $"has the unknown field \"{property.Name}\"; its only field is \"y\", the height the view starts centred on. Remove it");
+            y = RootNumber(property.Value, "camera.y", fileName, required: true, "0");
+        }
+        return y;
+    }
+
+    private static float RootNumber(JsonElement e, string field, string fileName, bool required, string example)
+    {
+        if (e.ValueKind is JsonValueKind.Undefined or JsonValueKind.Null)
+        {
+            if (required) throw RootError(fileName, field, $"is missing. Add it, for example \"{field}\": {example}");
+            return 0;
+        }
+        if (e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out var v) && float.IsFinite(v)) return v;
+        throw RootError(fileName, field, $"must be a number, found {ObjectReader.Describe(e)}. Write it like \"{field}\": {example}");
+    }
+
+    private static LevelTemplateException RootError(string fileName, string field, string problem) =>
+        new($"{fileName}: field \"{field}\" {problem}.");
+}
