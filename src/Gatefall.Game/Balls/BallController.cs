@@ -1,0 +1,213 @@
+using System.Collections;
+using System.Globalization;
+using Gatefall.Core;
+using Gatefall.Engine.Rendering;
+using Gatefall.Engine.Scenes;
+using Gatefall.Engine.Timing;
+
+namespace Gatefall.Balls;
+
+/// <summary>
+/// The ball counter of one attempt: balls in play and balls collected. When the last ball in play is gone
+/// it decides between loss and win from the goal, runs the end-of-level offer of the variant in use, and
+/// hands the result with its stars to the game flow.
+/// </summary>
+public class BallController : Component
+{
+    public const float ThreeStarRatio = 0.7f;
+    public const float TwoStarRatio = 0.5f;
+    /// <summary>The win panel opens this long after the result is handed over.</summary>
+    public const float WinPanelDelay = 0.02f;
+    public const float DeclineDelay = 2f;
+    public const float DelayedWinWait = 1f;
+    public const float GiftDelay = 0.5f;
+
+    /// <summary>The counter of the current attempt; the newest one wins.</summary>
+    public static BallController? instance;
+
+    public LevelGoal? levelGoal;
+    public int target;
+    /// <summary>The perfect count: the denominator of the star ratio.</summary>
+    public int maxBall;
+    public TextMesh? score;
+    /// <summary>The extra-ball offer of variant 1.</summary>
+    public GameObject? adBallBtn;
+    /// <summary>The decline button, shown late in variant 1.</summary>
+    public GameObject? nothanksBtn;
+    /// <summary>The extra-ball offer of variant 0.</summary>
+    public GameObject? adBallBtn2;
+    public SpriteRenderer? front;
+    public SpriteRenderer? back;
+
+    public int amountBall { get; set; }
+    public int ballCollected { get; set; }
+    /// <summary>The ball-skin meter's remaining count, captured at the hand-over.</summary>
+    public int ballSkin { get; set; }
+    public bool isFinished { get; set; }
+    public bool isShowEffect;
+
+    /// <summary>The decline timer of variant 1, while or after it runs.</summary>
+    public Coroutine? declineTimer { get; private set; }
+
+    /// <summary>The delayed win of variant 0, while or after it runs.</summary>
+    public Coroutine? delayedWin { get; private set; }
+
+    private int shownCollected = -1;
+
+    protected override void Awake()
+    {
+        instance = this;
+        // TODO: playPanel = PlayPanel.instance once the in-level panel exists.
+    }
+
+    protected override void Start()
+    {
+        ballCollected = 0;
+        levelGoal?.SetUp(target);
+        adBallBtn?.SetActive(false);
+        nothanksBtn?.SetActive(false);
+        adBallBtn2?.SetActive(false);
+        SelectBucket();
+    }
+
+    /// <summary>Changes the balls in play; when none is left the attempt ends.</summary>
+    public void AddBall(int amount)
+    {
+        amountBall += amount;
+        // TODO: playPanel.UpdateAmountBall(amountBall) once the in-level panel exists.
+        if (amountBall != 0) return;
+
+        isFinished = true;
+        // TODO: skinReward.StopAnim() once the skin meter exists.
+        levelGoal?.StopAnim();
+
+        if (levelGoal is null || !levelGoal.isFullTarget)
+        {
+            LoseGame();
+            return;
+        }
+
+        if (PrefInfo.GetABTestNothank() == 1)
+        {
+            if (adBallBtn is { activeInHierarchy: true })
+            {
+                if (gameObject.activeInHierarchy) declineTimer = StartCoroutine(DoShowDecline());
+            }
+            else
+            {
+                NothanksBtn();
+            }
+        }
+
+        // TODO: also stop here while GiftPanel.instance's object is active, once the gift panel exists.
+        if (isShowEffect) return;
+        isShowEffect = true;
+        PlayEndEffectAndSound();
+        if (PrefInfo.GetABTestNothank() == 0 && gameObject.activeInHierarchy) delayedWin = StartCoroutine(DoDelayedWin());
+    }
+
+    private IEnumerator DoShowDecline()
+    {
+        yield return new WaitForSeconds(DeclineDelay);
+        nothanksBtn?.SetActive(true);
+    }
+
+    private IEnumerator DoDelayedWin()
+    {
+        yield return new WaitForSeconds(DelayedWinWait);
+        NothanksBtn();
+    }
+
+    private static void PlayEndEffectAndSound()
+    {
+        // TODO: EffectManager.Get_Vfx(EffectType.FinishedLevel).Active at the camera's position, and
+        // SoundManager's first win clip at volume 1, once the effect pool and sound exist.
+    }
+
+    /// <summary>One more ball collected; the label shows collected/target.</summary>
+    public void CollectBall()
+    {
+        ballCollected++;
+        RefreshScore();
+    }
+
+    private void RefreshScore()
+    {
+        if (score is null || shownCollected == ballCollected) return;
+        shownCollected = ballCollected;
+        score.text = ballCollected.ToString(CultureInfo.InvariantCulture) + "/" + target.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>A ball taken by the skin meter: collected and out of play.</summary>
+    public void UpdateBallSkin()
+    {
+        CollectBall();
+        AddBall(-1);
+    }
+
+    /// <summary>Recounts the balls in play from the pool.</summary>
+    public void CheckBall()
+    {
+        if (BallManager.instance is { } pool) amountBall = pool.GetAmountBall();
+    }
+
+    /// <summary>Shows the extra-ball offer of the variant in use.</summary>
+    public void ActiveAddBtn()
+    {
+        if (PrefInfo.GetABTestNothank() == 1) adBallBtn?.SetActive(true);
+        else adBallBtn2?.SetActive(true);
+    }
+
+    /// <summary>Stars from the collected share of the perfect count, in single precision.</summary>
+    public static int StarsFor(int collected, int maxBall)
+    {
+        float r = (float)collected / maxBall;
+        if (r >= ThreeStarRatio) return 3;
+        if (r >= TwoStarRatio) return 2;
+        return 1;
+    }
+
+    /// <summary>Hands the result over as a win; the win panel opens shortly after. Repeats are ignored by the game flow.</summary>
+    public void NothanksBtn()
+    {
+        int stars = StarsFor(ballCollected, maxBall);
+        // TODO: ballSkin = skinReward.GetAmount() once the skin meter exists; without one nothing remains.
+        ballSkin = 0;
+        GameController.Instance?.WinGame(WinPanelDelay, ballCollected, ballSkin, stars);
+        // TODO: clear isCanTouch of adBallBtn, adBallBtn2 and nothanksBtn once the offer buttons exist.
+    }
+
+    /// <summary>The extra-ball reward: adds to the score and, with no ball left in play, ends the level.</summary>
+    public void WatchAdSuccess(int amount)
+    {
+        ballCollected += amount;
+        adBallBtn?.SetActive(false);
+        adBallBtn2?.SetActive(false);
+        nothanksBtn?.SetActive(false);
+        if (amountBall == 0) NothanksBtn();
+    }
+
+    public void LoseGame() => GameController.Instance?.LoseGame();
+
+    /// <summary>After the gift panel closes: the end effect and, in variant 0, the delayed win.</summary>
+    public void PlayEndEffect()
+    {
+        if (isShowEffect) return;
+        PlayEndEffectAndSound();
+        if (PrefInfo.GetABTestNothank() == 0 && gameObject.activeInHierarchy) delayedWin = StartCoroutine(DoDelayedWin());
+    }
+
+    /// <summary>Opens the gift panel half a second later.</summary>
+    public void ShowGift() => StartCoroutine(DoShowGift());
+
+    private static IEnumerator DoShowGift()
+    {
+        yield return new WaitForSeconds(GiftDelay);
+        // TODO: GiftPanel.instance.Active() once the gift panel exists.
+    }
+
+    public void SelectBucket()
+    {
+        // TODO: front and back get BucketSkinManager.instance.GetBucketSkinCurrent()'s two pictures once bucket skins exist.
+    }
+}

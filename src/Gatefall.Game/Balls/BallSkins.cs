@@ -1,0 +1,72 @@
+using Gatefall.Engine.Rendering;
+
+namespace Gatefall.Balls;
+
+/// <summary>The ten ball skins the game ships with, drawn procedurally: three pictures per skin, and one icon each.</summary>
+public static class BallSkins
+{
+    public const int Count = 10;
+    public const float BallRadius = 0.1f;
+    private const float IconRadius = 0.5f;
+
+    private readonly record struct Look(string top, string bottom, string outline, SpritePattern pattern, string patternColor, float patternScale);
+
+    // Each skin: a gradient body, a darker rim and its own pattern, so the ten read apart even at ball size.
+    private static readonly Look[] Looks =
+    [
+        new("#FF6B6B", "#C9184A", "#7A0F2E", SpritePattern.None, "#FFFFFF", 4),        // cherry
+        new("#4DA3FF", "#1D4ED8", "#102A72", SpritePattern.Stripes, "#BFE0FFB0", 3),   // ocean
+        new("#9BE15D", "#2F9E44", "#1B5E20", SpritePattern.Dots, "#F1FFE0C0", 3),      // lime
+        new("#FFE066", "#F59F00", "#8A5A00", SpritePattern.Star, "#FFFFFFD0", 1),      // gold
+        new("#C77DFF", "#7B2CBF", "#3C096C", SpritePattern.Checker, "#E9D5FF90", 3),   // amethyst
+        new("#FFB26B", "#F76707", "#8F3B00", SpritePattern.Ring, "#FFF4E6D0", 2),      // ember
+        new("#FFA8D9", "#E64980", "#8C1D52", SpritePattern.Dots, "#FFFFFFB0", 4),      // bubblegum
+        new("#7CF3D0", "#12B886", "#0B6E4F", SpritePattern.Stripes, "#E6FFF8A0", 2),   // mint
+        new("#5C6BC0", "#1A1F4A", "#0A0D24", SpritePattern.Star, "#FFE08AE0", 1),      // midnight
+        new("#F1F3F5", "#ADB5BD", "#495057", SpritePattern.Checker, "#343A40C0", 4),   // chequered
+    ];
+
+    /// <summary>The pictures the balls wear, three shades per skin.</summary>
+    public static BallCollectionData CreateCollectionData()
+    {
+        var collections = new BallCollection[Count];
+        for (int i = 0; i < Count; i++)
+        {
+            var look = Looks[i];
+            collections[i] = new BallCollection
+            {
+                sprites =
+                [
+                    Picture(look, BallRadius, 0f, 64),
+                    Picture(look, BallRadius, 0.12f, 64),
+                    Picture(look, BallRadius, -0.12f, 64),
+                ],
+            };
+        }
+        return new BallCollectionData { collections = collections };
+    }
+
+    /// <summary>One large icon per skin, for the shop and the gift reveal.</summary>
+    public static BallSkin CreateBallSkin()
+    {
+        var icons = new Sprite[Count];
+        for (int i = 0; i < Count; i++) icons[i] = Picture(Looks[i], IconRadius, 0f, 256);
+        return new BallSkin { ballSkins = icons };
+    }
+
+    /// <summary><paramref name="shade"/> lightens (positive) or darkens (negative) the body a little.</summary>
+    private static Sprite Picture(Look look, float radius, float shade, int resolution)
+    {
+        var top = Shade(Color.FromHex(look.top), shade);
+        var bottom = Shade(Color.FromHex(look.bottom), shade);
+        var sprite = Sprite.Circle(radius, top, resolution)
+            .WithGradient(bottom)
+            .WithOutline(Color.FromHex(look.outline), radius * 0.14f);
+        return look.pattern == SpritePattern.None
+            ? sprite
+            : sprite.WithPattern(look.pattern, Color.FromHex(look.patternColor), look.patternScale);
+    }
+
+    private static Color Shade(Color c, float amount) =>
+        amount >= 0 ? Color.Lerp(c, Color.White, amount) : Color.Lerp(c, Color.Black, -amount);
+}

@@ -1,0 +1,88 @@
+using System.Collections;
+using System.Globalization;
+using Gatefall.Engine.Physics;
+using Gatefall.Engine.Scenes;
+using Gatefall.Engine.Timing;
+
+namespace Gatefall.Balls;
+
+/// <summary>
+/// The bucket of the bucket-skin reveal: the first decorative ball that falls in runs the percentage meter
+/// up by <see cref="maxFill"/> points in about a second.
+/// </summary>
+public class BucketCollision : Component
+{
+    /// <summary>The percentage points one reveal adds.</summary>
+    public const int maxFill = 10;
+    private const int FillSteps = 50;
+    private const float FillStep = 0.2f;
+    private const float FillWait = 0.02f;
+
+    public GameObject? collisonFx;
+    /// <summary>Seconds the arrival effect stays.</summary>
+    public float timeDelayDeactive;
+    public bool isStart;
+    /// <summary>The meter's percentage at set-up.</summary>
+    public float startProgress;
+
+    /// <summary>The meter's fill, 0 to 1.</summary>
+    public float fillAmount { get; private set; }
+
+    /// <summary>The meter's label: an integer percentage followed by "%".</summary>
+    public string progressLabel { get; private set; } = "0%";
+
+    private int shownPercent = int.MinValue;
+
+    /// <summary>Shows the meter at <paramref name="startProgress"/> percent and waits for the first ball.</summary>
+    public void SetUp(float startProgress)
+    {
+        ShowPercent(startProgress);
+        fillAmount = startProgress / 100f;
+        isStart = false;
+        this.startProgress = startProgress;
+        // TODO: write fillAmount and progressLabel to progressFill and progressText once interface pictures and labels exist.
+    }
+
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        if (!isStart)
+        {
+            isStart = true;
+            collisonFx?.SetActive(true);
+            StopAllCoroutines();
+            StartCoroutine(DoHideEffect());
+            StartCoroutine(DoFill());
+        }
+        // TODO: SoundManager.instance.PlayBucketSfx() and Vibrator's light impact once sound and haptics exist.
+        (other.attachedRigidbody?.gameObject ?? other.gameObject).SetActive(false);
+        // TODO: fire the animator trigger "hit" on anim and anim2 once objects have an animator.
+    }
+
+    private IEnumerator DoHideEffect()
+    {
+        yield return new WaitForSeconds(timeDelayDeactive);
+        collisonFx?.SetActive(false);
+    }
+
+    private IEnumerator DoFill()
+    {
+        float progress = startProgress;
+        for (int i = 0; i < FillSteps; i++)
+        {
+            progress += FillStep;
+            ShowPercent(progress);
+            fillAmount = progress / 100f;
+            yield return new WaitForSeconds(FillWait);
+        }
+        ShowPercent(startProgress + maxFill);
+    }
+
+    private void ShowPercent(float percent)
+    {
+        // The integer part, fraction dropped; the label is rebuilt only when it changes.
+        int whole = (int)percent;
+        if (whole == shownPercent) return;
+        shownPercent = whole;
+        progressLabel = whole.ToString(CultureInfo.InvariantCulture) + "%";
+    }
+}

@@ -1,0 +1,67 @@
+using Gatefall.Engine.Physics;
+using Gatefall.Engine.Scenes;
+
+namespace Gatefall.Balls;
+
+/// <summary>The trigger area balls must reach: it collects up to the level's target and then disappears.</summary>
+public class LevelGoal : Component
+{
+    /// <summary>The ball gravity scale from the first arrival on, when higher than the current one.</summary>
+    public float gravityScale;
+    public GameObject? dustFx;
+    public int target;
+    public int collect;
+    public bool isFirstTrigger;
+    public bool isFullTarget { get; private set; }
+    /// <summary>The first arrival has been handled (animation, recount).</summary>
+    public bool isTrigger { get; private set; }
+
+    public void SetUp(int target)
+    {
+        this.target = target;
+        isFullTarget = false;
+        isTrigger = false;
+    }
+
+    public void StopAnim()
+    {
+        // TODO: fire the animator trigger "stop" once objects have an animator.
+        dustFx?.SetActive(false);
+    }
+
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        var counter = BallController.instance;
+        if (!isTrigger)
+        {
+            isTrigger = true;
+            // TODO: fire the animator trigger "hit" once objects have an animator.
+            dustFx?.SetActive(true);
+            // The arriving ball is still active, so it counts as in play here.
+            counter?.CheckBall();
+        }
+
+        if (!isFirstTrigger)
+        {
+            isFirstTrigger = true;
+            if (BallManager.instance is { } pool && gravityScale > pool.gravityScale) pool.ChangeGravityScale(gravityScale);
+        }
+
+        // TODO: SoundManager.instance.PlayGoalSfx() once sound exists.
+        collect++;
+        // Counted out before the goal can be full: when the ball that fills the goal is also the last in play,
+        // the attempt ends here as a loss.
+        counter?.AddBall(-1);
+        counter?.CollectBall();
+        (other.attachedRigidbody?.gameObject ?? other.gameObject).SetActive(false);
+
+        if (collect == target)
+        {
+            gameObject.SetActive(false);
+            isFullTarget = true;
+            // TODO: SoundManager.instance.PlaySFX(full, 1, 0) and EffectManager.Get_Vfx(ExplosionSmoke2).Active at
+            // the goal raised by 0.5 in y, once sound and the effect pool exist.
+            counter?.ActiveAddBtn();
+        }
+    }
+}

@@ -1,0 +1,131 @@
+using System.Numerics;
+using Gatefall.Balls;
+using Gatefall.Core;
+using Gatefall.Engine.Physics;
+using Gatefall.Engine.Rendering;
+using Gatefall.Engine.Scenes;
+
+namespace Gatefall.Composition;
+
+/// <summary>
+/// The composition root: builds the game scene (camera, background, managers, ball pool, interface root)
+/// for the executable and the tests alike. Nothing runs until the first frame, when the pool fills and
+/// the start-up object opens the stored level.
+/// </summary>
+public static class GameSceneBuilder
+{
+    public const int DefaultLayer = 0;
+    public const int BallLayer = Ball.BallLayer;
+    public const int RopeLayer = 9;
+    public const float CameraHalfHeight = 9f;
+    public const float BallPushForce = 90f;
+
+    public static Scene Build(GameSceneOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(options.templateSource, nameof(options.templateSource));
+        int modes = Enum.GetValues<GameMode>().Length;
+        if (options.levels is null || options.levels.Length != modes)
+            throw new ArgumentException(
+                $"GameSceneOptions.levels needs one level count per mode ({modes}), got {options.levels?.Length ?? 0}.", nameof(options));
+
+        var scene = new Scene(options.seed);
+        scene.time.fixedDeltaTime = options.fixedDeltaTime;
+        PhysicsWorld2D.Attach(scene, options.layers ?? DefaultLayers());
+
+        var cameraObject = scene.CreateObject("Main Camera");
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.orthographicSize = CameraHalfHeight;
+        camera.backgroundColor = Color.FromHex("#141833");
+
+        // The background hangs on the camera, so it stays behind the view as the camera walks down a level.
+        var backgroundObject = scene.CreateObject("Background", cameraObject);
+        var backgroundRenderer = backgroundObject.AddComponent<SpriteRenderer>();
+        backgroundRenderer.sortingOrder = -100;
+        var background = backgroundObject.AddComponent<BackgroundManager>();
+        background.sr = backgroundRenderer;
+        background.sprites = Backgrounds();
+
+        var pool = scene.CreateObject("BallManager").AddComponent<BallManager>();
+        pool.ballPrefab = BallTemplate();
+        pool.ballCollection = BallSkins.CreateCollectionData();
+        pool.totalSkin = BallSkins.Count;
+        pool.amountBallInit = options.amountBallInit;
+
+        var levelManager = scene.CreateObject("LevelManager").AddComponent<LevelManager>();
+        levelManager.levels = (int[])options.levels.Clone();
+        levelManager.levelPerChap = options.levelPerChap;
+        levelManager.templateSource = options.templateSource;
+
+        var game = scene.CreateObject("GameController").AddComponent<GameController>();
+        game.levelManager = levelManager;
+        game.ballSkin = BallSkins.CreateBallSkin();
+        // TODO: game.cutMouse = the scene's CutMouse once cutting exists.
+
+        var uiObject = scene.CreateObject("GameUI");
+        var gameUI = uiObject.AddComponent<GameUI>();
+        var banner = scene.CreateObject("AdBanner", uiObject);
+        banner.SetActive(false);
+
+        var controller = scene.CreateObject("Controller").AddComponent<Controller>();
+        controller.gameUI = gameUI;
+        controller.adBannerPanel = banner;
+        controller.isTest = options.isTest;
+        controller.testAD = options.testAD;
+        controller.isLockAd = options.isLockAd;
+
+        return scene;
+    }
+
+    /// <summary>Everything collides (balls with walls and with each other), except rope segments among themselves.</summary>
+    public static LayerCollisionMatrix DefaultLayers() =>
+        new LayerCollisionMatrix().Set(RopeLayer, RopeLayer, false);
+
+    /// <summary>The pooled ball: a small dynamic circle on the ball layer with a picture and a trail.</summary>
+    public static Prefab BallTemplate()
+    {
+        var node = new PrefabNode("Ball") { layer = BallLayer }
+            .With<Rigidbody2D>(rb => rb.angularDamping = 0.05f)
+            .With<CircleCollider2D>(c =>
+            {
+                c.radius = BallSkins.BallRadius;
+                c.friction = 0.2f;
+                c.bounciness = 0.25f;
+            })
+            .With<SpriteRenderer>(r => r.sortingOrder = 10)
+            .With<TrailRenderer>(t =>
+            {
+                t.time = 0.25f;
+                t.startWidth = BallSkins.BallRadius * 1.6f;
+                t.endWidth = 0f;
+                t.color = Color.White.WithAlpha(0.35f);
+                t.sortingOrder = 9;
+            })
+            .With<Ball>(b =>
+            {
+                b.sr = b.GetComponent<SpriteRenderer>();
+                b.trail = b.GetComponent<TrailRenderer>();
+                b.rb2d = b.GetComponent<Rigidbody2D>();
+                b.pushForce = BallPushForce;
+            });
+        return node.AsPrefab();
+    }
+
+    private static Sprite[] Backgrounds()
+    {
+        (string top, string bottom)[] gradients =
+        [
+            ("#2C3A6E", "#121530"),
+            ("#3B2C6E", "#160F2E"),
+            ("#1F4E5F", "#0C1E2A"),
+            ("#5A3350", "#1B1026"),
+            ("#2E5B45", "#0F2119"),
+        ];
+        var sprites = new Sprite[gradients.Length];
+        var size = new Vector2(CameraHalfHeight * 4, CameraHalfHeight * 2.2f);
+        for (int i = 0; i < gradients.Length; i++)
+            sprites[i] = Sprite.RoundedBox(size.X, size.Y, 0, Color.FromHex(gradients[i].top), 256)
+                .WithGradient(Color.FromHex(gradients[i].bottom));
+        return sprites;
+    }
+}

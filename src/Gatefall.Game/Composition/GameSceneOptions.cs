@@ -1,0 +1,33 @@
+using Gatefall.Engine.Physics;
+using Gatefall.Levels;
+
+namespace Gatefall.Composition;
+
+/// <summary>The values the game scene is built with: designer data and build switches.</summary>
+public sealed class GameSceneOptions
+{
+    /// <summary>Seed of the scene's random source (level order, backgrounds, ball pictures, spawn spread).</summary>
+    public int seed { get; init; }
+
+    /// <summary>Where level templates come from: the content folder in the game, an in-memory set in tests.</summary>
+    public required ILevelTemplateSource templateSource { get; init; }
+
+    /// <summary>Authored levels per mode, one entry per mode in mode order.</summary>
+    public required int[] levels { get; init; }
+
+    /// <summary>Levels per chapter of the level selection screen.</summary>
+    public int levelPerChap { get; init; } = 20;
+
+    /// <summary>Balls the pool creates at its first frame.</summary>
+    public int amountBallInit { get; init; } = 50;
+
+    public bool isTest { get; init; }
+    public bool testAD { get; init; }
+    public bool isLockAd { get; init; }
+
+    /// <summary>Which layers collide; <see cref="GameSceneBuilder.DefaultLayers"/> when not given.</summary>
+    public LayerCollisionMatrix? layers { get; init; }
+
+    /// <summary>The fixed physics step, in seconds.</summary>
+    public float fixedDeltaTime { get; init; } = 1f / 60f;
+}

@@ -1,0 +1,208 @@
+using System.Collections;
+using Gatefall.Balls;
+using Gatefall.Engine.Scenes;
+using Gatefall.Engine.Timing;
+
+namespace Gatefall.Core;
+
+/// <summary>
+/// The state machine of play: the current mode and level, setting a level up (reusing the loaded
+/// template on a restart), pausing input, and ending the attempt as a win or a loss with the timed
+/// hand-over to the result panels. The first of <see cref="WinGame"/> and <see cref="LoseGame"/> decides.
+/// </summary>
+public class GameController : Component
+{
+    /// <summary>Level events are sent only up to this level.</summary>
+    public const int AnalyticsLevelLimit = 100;
+    public const float LosePanelDelay = 1f;
+    public const float AfterResultWait = 1.2f;
+
+    public static GameController? Instance;
+
+    public GameMode currentMode;
+    public int level;
+    public bool isPause;
+    public bool isFinishedLevel;
+    public bool isCut;
+    public bool isOpenNewSkin;
+    public BallSkin? ballSkin;
+    /// <summary>The cutting input; switched on and off here.</summary>
+    public ICuttingInput? cutMouse;
+    public LevelManager? levelManager;
+    public LevelController? levelController;
+    public float timeDelay;
+    public int score;
+    public int scoreSkin;
+    public int starCollected;
+
+    /// <summary>The running or last win hand-over.</summary>
+    public Coroutine? winHandOver { get; private set; }
+
+    /// <summary>The running or last loss hand-over.</summary>
+    public Coroutine? loseHandOver { get; private set; }
+
+    protected override void Awake() => Instance ??= this;
+
+    private LevelManager Levels => levelManager ?? throw new InvalidOperationException(
+        $"GameController on '{name}' has no levelManager; the composition root must set it.");
+
+    private LevelController Loaded => levelController ?? throw new InvalidOperationException(
+        "No level is loaded; call SetUpLevel first.");
+
+    /// <summary>Takes the stored mode and its unlocked level, and decides whether the random order is on.</summary>
+    public void SetUp()
+    {
+        currentMode = PrefInfo.GetGameModeCurrent();
+        level = PrefInfo.GetTotalUnlockedLevel(currentMode);
+        Levels.SetUpMaps(level);
+    }
+
+    /// <summary>Sets the current level up: the same template is kept for a restart, any other level replaces it.</summary>
+    public void SetUpLevel()
+    {
+        // TODO: while level <= AnalyticsLevelLimit, RemoteServicesManager.LogEvent("LEVEL_" + level in "#000")
+        // once analytics exist.
+
+        bool reuse = levelController is not null && !levelController.gameObject.destroyed
+            && levelController.level == level && levelController.mode == currentMode;
+        if (!reuse)
+        {
+            if (levelController is not null) DestroyImmediate(levelController.gameObject);
+            levelController = null;
+            // Nothing of the template wakes before InitLevel has put its master copy to sleep.
+            using (scene.DeferActivation())
+            {
+                levelController = Levels.LoadLevel(currentMode, level);
+                levelController.InitLevel();
+            }
+        }
+
+        var loaded = Loaded;
+        loaded.SetUpLevel(level, currentMode);
+        loaded.Show();
+
+        var pool = BallManager.instance;
+        if (pool is not null)
+        {
+            pool.DeactiveAll();
+            pool.ResetGravity();
+        }
+
+        BackgroundManager.instance?.SetUp();
+
+        isPause = false;
+        isFinishedLevel = false;
+        isCut = false;
+        isOpenNewSkin = false;
+        DisableCutting();
+    }
+
+    /// <summary>Lets the level be played: cutting on, and the tutorial on level 1.</summary>
+    public void PlayLevel()
+    {
+        if (cutMouse is not null) cutMouse.enabled = true;
+        if (level == 1) levelController?.ShowTut();
+    }
+
+    public void PauseGame()
+    {
+        isPause = true;
+        DisableCutting();
+        // TODO: MasterControl.ShowInterstitialAd(null) once the advertising facade exists.
+    }
+
+    public void ResumeGame()
+    {
+        isPause = false;
+        if (cutMouse is not null) cutMouse.enabled = true;
+    }
+
+    /// <summary>Ends the attempt as a win; ignored once the attempt has ended.</summary>
+    public void WinGame(float timeDelay, int score, int ballSkin, int starCollected)
+    {
+        if (isFinishedLevel) return;
+        this.timeDelay = timeDelay;
+        this.score = score;
+        scoreSkin = ballSkin;
+        this.starCollected = starCollected;
+        isFinishedLevel = true;
+
+        // The boosts last one level, and only a win uses them up.
+        PrefInfo.SetIsBonusBall(0);
+        PrefInfo.SetIsX2Speed(0);
+        levelController?.WinLevel();
+        DisableCutting();
+        ShowWin();
+    }
+
+    /// <summary>Starts the win hand-over with the stored result.</summary>
+    public void ShowWin() => winHandOver = StartCoroutine(DoShowWin(timeDelay));
+
+    private IEnumerator DoShowWin(float delay)
+    {
+        yield return new WaitForSeconds(delay);
+        // TODO: PlayPanel.instance.ShowResult(level, score, scoreSkin, starCollected) once the in-level panel exists.
+        // TODO: GDPRHandler.CheckReloadCMP() once the consent handler exists.
+        yield return new WaitForSeconds(AfterResultWait);
+    }
+
+    /// <summary>Ends the attempt as a loss; ignored once the attempt has ended.</summary>
+    public void LoseGame()
+    {
+        if (isFinishedLevel) return;
+        isFinishedLevel = true;
+        levelController?.PauseLevel();
+        DisableCutting();
+        loseHandOver = StartCoroutine(DoLoseGame());
+    }
+
+    private IEnumerator DoLoseGame()
+    {
+        yield return new WaitForSeconds(LosePanelDelay);
+        // TODO: LosePanel.instance.SetUp(BallController.instance.ballCollected) then LosePanel.instance.Active()
+        // once the lose panel exists.
+    }
+
+    public void RestartGame()
+    {
+        // TODO: MasterControl.ShowInterstitialAd(null) once the advertising facade exists.
+        SetUpLevel();
+        PlayLevel();
+    }
+
+    public void NextGame()
+    {
+        level++;
+        SetUpLevel();
+        PlayLevel();
+    }
+
+    /// <summary>An immediate win with score 0, remaining count 0 and three stars.</summary>
+    public void SkipLevel() => WinGame(0, 0, 0, 3);
+
+    /// <summary>Switches mode and takes its unlocked level; sets nothing up.</summary>
+    public void ChooseGameMode(GameMode mode)
+    {
+        currentMode = mode;
+        PrefInfo.SetGameModeCurrent(mode);
+        level = PrefInfo.GetTotalUnlockedLevel(mode);
+    }
+
+    /// <summary>The settings' random-order button; the order is not switchable.</summary>
+    public void ToggleRandom() { }
+
+    public void UndoGame() => levelController?.Undo();
+
+    public void StopGame() => levelController?.StopLevel();
+
+    public LevelController? GetSelectedLevelMap() => levelController;
+
+    public int GetTotalLevel(GameMode mode) => Levels.Get_TotalLevels(mode);
+
+    private void DisableCutting()
+    {
+        if (cutMouse is null) return;
+        cutMouse.enabled = false;
+        cutMouse.cutOn = false;
+    }
+}
