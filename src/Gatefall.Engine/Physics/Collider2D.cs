@@ -133,8 +133,9 @@ public abstract class Collider2D : Component, ITransformFollower
 
     private void Detach()
     {
+        // A body already removed with its object (the body's component is destroyed first) took its fixtures with it.
         foreach (var f in fixtures)
-            if (f.Body is { } b) b.Remove(f);
+            if (f.Body is { World: not null } b) b.Remove(f);
         fixtures.Clear();
         attachedRigidbody?.ApplyMass();
         if (ownStaticBody is not null)
