@@ -12,7 +12,8 @@ namespace Gatefall.Desktop.Rendering;
 /// <summary>
 /// Draws a scene's render world through its main camera: the background colour, then every renderer by
 /// sorting order. Sprites and particles are textured quads from cached textures (one batch while they
-/// share a texture), trails are triangle strips, text is drawn from a cached UTF-8 copy.
+/// share a texture), each run of consecutive trails is one triangle mesh, text is drawn from a cached
+/// UTF-8 copy.
 /// Nothing here allocates in a steady frame.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
@@ -21,6 +22,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly TextureCache textures;
     private readonly FontLibrary fonts;
     private readonly ConditionalWeakTable<TextMesh, TextLines> textCache = new();
+    private readonly TrailBatch trails = new();
 
     public SceneRenderer(string contentRoot, Action<string> log)
     {
@@ -45,14 +47,22 @@ public sealed class SceneRenderer : IDisposable
         world.GetDrawOrder(drawOrder);
         for (var i = 0; i < drawOrder.Count; i++)
         {
-            switch (drawOrder[i])
+            var r = drawOrder[i];
+            if (r is TrailRenderer t)
+            {
+                trails.Add(camera, t);
+                continue;
+            }
+            // Trails collected so far lie below whatever comes next.
+            trails.Flush();
+            switch (r)
             {
                 case SpriteRenderer s: DrawSprite(camera, s); break;
-                case TrailRenderer t: DrawTrail(camera, t); break;
                 case ParticleBurst p: DrawParticles(camera, p); break;
                 case TextMesh m: DrawText(camera, m); break;
             }
         }
+        trails.Flush();
         drawOrder.Clear();
     }
 
@@ -81,59 +91,6 @@ public sealed class SceneRenderer : IDisposable
         var dst = new Rectangle(screen.X, screen.Y, px.X, px.Y);
         // World rotation is counter-clockwise with y up; on screen (y down) that is clockwise-negative.
         Raylib.DrawTexturePro(t, src, dst, px * 0.5f, -rotation, ToRl(tint));
-    }
-
-    private static void DrawTrail(Camera camera, TrailRenderer trail)
-    {
-        var n = trail.pointCount;
-        if (n < 2) return;
-        var ppu = camera.pixelsPerUnit;
-        Rlgl.CheckRenderBatchLimit(6 * (n - 1));
-        Rlgl.Begin(DrawMode.Triangles);
-
-        var prev = trail.GetPoint(0);
-        var prevAge = trail.AgeFraction(prev);
-        var prevScreen = camera.WorldToScreenPoint(prev.position);
-        var prevNormal = Normal(prevScreen, camera.WorldToScreenPoint(trail.GetPoint(1).position));
-        for (var i = 1; i < n; i++)
-        {
-            var point = trail.GetPoint(i);
-            var screen = camera.WorldToScreenPoint(point.position);
-            var age = trail.AgeFraction(point);
-            // Average the two neighbouring segment directions so joints do not pinch or gap.
-            var ahead = i + 1 < n ? camera.WorldToScreenPoint(trail.GetPoint(i + 1).position) : screen + (screen - prevScreen);
-            var normal = Vector2.Normalize(Normal(prevScreen, screen) + Normal(screen, ahead) + new Vector2(1e-6f, 0));
-
-            var w0 = trail.WidthAt(prevAge) * ppu * 0.5f;
-            var w1 = trail.WidthAt(age) * ppu * 0.5f;
-            var c0 = ToRl(trail.ColorAt(prevAge));
-            var c1 = ToRl(trail.ColorAt(age));
-            var a0 = prevScreen + prevNormal * w0;
-            var b0 = prevScreen - prevNormal * w0;
-            var a1 = screen + normal * w1;
-            var b1 = screen - normal * w1;
-
-            Vertex(a0, c0); Vertex(b0, c0); Vertex(a1, c1);
-            Vertex(b0, c0); Vertex(b1, c1); Vertex(a1, c1);
-
-            prevScreen = screen;
-            prevNormal = normal;
-            prevAge = age;
-        }
-        Rlgl.End();
-    }
-
-    private static Vector2 Normal(Vector2 from, Vector2 to)
-    {
-        var d = to - from;
-        var len = d.Length();
-        return len < 1e-4f ? Vector2.Zero : new Vector2(-d.Y / len, d.X / len);
-    }
-
-    private static void Vertex(Vector2 p, RlColor c)
-    {
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.Vertex2f(p.X, p.Y);
     }
 
     private void DrawParticles(Camera camera, ParticleBurst burst)
@@ -202,6 +159,7 @@ public sealed class SceneRenderer : IDisposable
     {
         textures.Dispose();
         fonts.Dispose();
+        trails.Dispose();
     }
 
     /// <summary>A text's UTF-8 bytes with each line ended by a zero, rebuilt only when the text changes.</summary>
