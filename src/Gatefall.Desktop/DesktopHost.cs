@@ -149,13 +149,8 @@ public sealed class DesktopHost
         return rate;
     }
 
-    private static void SetScreenSize(RenderWorld world)
-    {
-        var w = Math.Max(1, Raylib.GetScreenWidth());
-        var h = Math.Max(1, Raylib.GetScreenHeight());
-        var cameras = world.activeCameras;
-        for (var i = 0; i < cameras.Count; i++) cameras[i].SetScreenSize(w, h);
-    }
+    private static void SetScreenSize(RenderWorld world) =>
+        world.SetScreenSize(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
 
     /// <summary>Reads the frame just drawn (before the buffers swap, while it is still there) and writes it as PNG.</summary>
     private static bool WriteScreenshot(string path)

@@ -57,9 +57,28 @@ public sealed class RenderWorld
         r.registryIndex = -1;
     }
 
+    /// <summary>The screen in pixels, as the host last reported it; cameras take it when they are enabled.</summary>
+    public int screenWidth { get; private set; } = 1080;
+    public int screenHeight { get; private set; } = 1920;
+
+    /// <summary>
+    /// Called by the host before each frame: every active camera, and every camera enabled later, sees this
+    /// screen, so a camera that wakes during the frame converts points correctly in its Start.
+    /// </summary>
+    public void SetScreenSize(int width, int height)
+    {
+        if (width <= 0 || height <= 0)
+            throw new ArgumentOutOfRangeException(nameof(width), $"Screen size must be positive, got {width}×{height}.");
+        screenWidth = width;
+        screenHeight = height;
+        for (var i = 0; i < cameras.Count; i++) cameras[i].SetScreenSize(width, height);
+    }
+
     internal void Add(Camera c)
     {
-        if (!cameras.Contains(c)) cameras.Add(c);
+        if (cameras.Contains(c)) return;
+        cameras.Add(c);
+        c.SetScreenSize(screenWidth, screenHeight);
     }
 
     internal void Remove(Camera c) => cameras.Remove(c);

@@ -94,6 +94,31 @@ public class CameraTests
         Assert.Null(Camera.MainOf(new Scene()));
     }
 
+    [Fact]
+    public void The_screen_size_the_host_reports_reaches_active_cameras_and_those_that_wake_later()
+    {
+        var scene = new Scene();
+        var loop = new GameLoop(scene);
+        var early = MakeCamera(scene, Vector2.Zero, 5, 100, 100);
+        loop.Tick(1f / 60f);
+        RenderWorld.Of(scene).SetScreenSize(720, 1280);
+        Assert.Equal((720, 1280), (early.pixelWidth, early.pixelHeight));
+
+        // A camera created now wakes in the next frame; its Start must already see the real screen.
+        var seenInStart = (0, 0);
+        var late = scene.CreateObject("late");
+        late.AddComponent<Camera>();
+        late.AddComponent<StartProbe>().onStart = c => seenInStart = (c.pixelWidth, c.pixelHeight);
+        loop.Tick(1f / 60f);
+        Assert.Equal((720, 1280), seenInStart);
+    }
+
+    private sealed class StartProbe : Component
+    {
+        public Action<Camera>? onStart;
+        protected override void Start() => onStart?.Invoke(GetComponent<Camera>()!);
+    }
+
     private static void AssertNear(Vector2 expected, Vector2 actual, float tolerance = 1e-4f) =>
         Assert.True(Vector2.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }
