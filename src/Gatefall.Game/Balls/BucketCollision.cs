@@ -8,7 +8,7 @@ namespace Gatefall.Balls;
 
 /// <summary>
 /// The bucket of the bucket-skin reveal: the first decorative ball that falls in runs the percentage meter
-/// up by <see cref="maxFill"/> points in about a second.
+/// up by <see cref="maxFill"/> points in 50 steps of 0.02 s (each wait lasts at least one frame).
 /// </summary>
 public class BucketCollision : Component
 {

@@ -1,0 +1,98 @@
+using Gatefall.Balls;
+using Gatefall.Composition;
+using Gatefall.Core;
+using Gatefall.Engine.Scenes;
+using Gatefall.Engine.Storage;
+using Gatefall.Engine.Timing;
+
+namespace Gatefall.Game.Tests.Harness;
+
+/// <summary>
+/// The real game scene from the composition root, over an in-memory store, a seeded random source and a
+/// fixed frame time of 1/60 s (one physics step per frame). Nothing runs until the first <see cref="Step"/>.
+/// </summary>
+public sealed class GameHarness : IDisposable
+{
+    public const float FrameTime = 1f / 60f;
+
+    private readonly GameSceneOptions options;
+
+    public GameHarness(PrefabLevelSource source, int mode1Levels = 60, int seed = 1234, int amountBallInit = 10,
+        MemoryPrefsStore? store = null, bool isTest = false, bool isLockAd = false)
+    {
+        this.source = source;
+        this.store = store ?? new MemoryPrefsStore();
+        options = new GameSceneOptions
+        {
+            seed = seed,
+            templateSource = source,
+            levels = [mode1Levels, 1, 1, 1, 1],
+            amountBallInit = amountBallInit,
+            isTest = isTest,
+            isLockAd = isLockAd,
+        };
+        Launch();
+    }
+
+    public PrefabLevelSource source { get; }
+    public MemoryPrefsStore store { get; }
+    public Scene scene { get; private set; } = null!;
+    public GameLoop loop { get; private set; } = null!;
+
+    public GameController game => GameController.Instance ?? throw new InvalidOperationException("No GameController registered yet; Step first.");
+    public BallManager pool => BallManager.instance ?? throw new InvalidOperationException("No ball pool registered yet; Step first.");
+    public BallController counter => BallController.instance ?? throw new InvalidOperationException("No ball counter registered.");
+    public LevelManager levels => game.levelManager!;
+    public LevelController level => game.levelController ?? throw new InvalidOperationException("No level loaded.");
+    public LevelGoal goal => counter.levelGoal!;
+    public float time => scene.time.time;
+
+    private void Launch()
+    {
+        Prefs.Store = store;
+        scene = GameSceneBuilder.Build(options);
+        loop = new GameLoop(scene);
+    }
+
+    /// <summary>Quits and launches again over the same store, as a player would.</summary>
+    public void Relaunch()
+    {
+        scene.Teardown();
+        Launch();
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) loop.Tick(FrameTime);
+    }
+
+    /// <summary>Runs frames until at least <paramref name="seconds"/> of frame time have passed.</summary>
+    public void Advance(float seconds) => Step((int)MathF.Ceiling(seconds / FrameTime - 1e-3f));
+
+    /// <summary>Steps until <paramref name="condition"/> holds (checked before each frame); fails naming it otherwise.</summary>
+    public int RunUntil(Func<bool> condition, int maxFrames, string description)
+    {
+        for (int frame = 0; frame <= maxFrames; frame++)
+        {
+            if (condition()) return frame;
+            if (frame < maxFrames) Step();
+        }
+        Assert.Fail($"Within {maxFrames} frames: {description} did not happen.");
+        return -1;
+    }
+
+    /// <summary>The balls in play, in pool order.</summary>
+    public List<Ball> BallsInPlay()
+    {
+        var list = new List<Ball>();
+        foreach (var b in pool.ballList)
+            if (b.gameObject.activeInHierarchy) list.Add(b);
+        return list;
+    }
+
+    public void Dispose()
+    {
+        scene.Teardown();
+        Prefs.Reset();
+    }
+}
