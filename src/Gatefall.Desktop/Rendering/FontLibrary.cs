@@ -3,13 +3,16 @@ using Raylib_cs;
 namespace Gatefall.Desktop.Rendering;
 
 /// <summary>
-/// Fonts by name: content/fonts/NAME.ttf, loaded once at a large size and scaled down with mipmaps.
-/// The default is the first of content/fonts/default.ttf, a DejaVu Sans Bold from the system, raylib's own.
+/// Fonts by name: content/fonts/NAME.ttf (a name may include its family folder, "Quicksand/Quicksand-Bold"),
+/// loaded once at a large size and scaled down with mipmaps. The default is the first that exists of
+/// content/fonts/default.ttf, the bundled Quicksand Bold, a DejaVu Sans Bold from the system, raylib's own.
 /// </summary>
 public sealed class FontLibrary(string contentRoot, Action<string> log) : IDisposable
 {
     // Rasterised large so big titles stay crisp; mipmaps serve the small sizes.
     private const int BaseSize = 96;
+
+    private static readonly string[] BundledDefaults = ["default.ttf", "Quicksand/Quicksand-Bold.ttf"];
 
     private static readonly string[] SystemFallbacks =
     [
@@ -41,8 +44,11 @@ public sealed class FontLibrary(string contentRoot, Action<string> log) : IDispo
 
     private Font LoadDefault()
     {
-        var own = Path.Combine(contentRoot, "fonts", "default.ttf");
-        if (File.Exists(own)) return Load(own);
+        foreach (var bundled in BundledDefaults)
+        {
+            var path = Path.Combine(contentRoot, "fonts", bundled);
+            if (File.Exists(path)) return Load(path);
+        }
         foreach (var path in SystemFallbacks)
             if (File.Exists(path)) return Load(path);
         log("no TrueType font found; using raylib's built-in font");
