@@ -1,4 +1,7 @@
 using System.Text.Json;
+using System.Numerics;
+using Gatefall.Core;
+using Gatefall.Engine.Physics;
 using Gatefall.Engine.Scenes;
 using Gatefall.Levels.Archetypes;
 
@@ -14,7 +17,11 @@ public sealed class LevelTemplateLoader
 {
     public const int Format = 1;
     public const string SceneryName = "Scenery";
-    public const string DynamicName = "Dynamic";
+    public const string DynamicName = LevelController.DynamicName;
+    public const string FloorName = "Floor";
+
+    /// <summary>Depth of the area under the level that takes what falls out; deep, so nothing falls through it in one step.</summary>
+    private const float FloorDepth = 20f;
 
     private readonly ArchetypeTable archetypes = new();
 
@@ -38,9 +45,12 @@ public sealed class LevelTemplateLoader
         level.AssignIds();
         CheckCounts(level);
 
+        var tutorialId = level.Optional("tutorial")?.nodeId;
         var root = new PrefabNode(Path.GetFileNameWithoutExtension(fileName))
+            .With<LevelController>((c, r) => c.tutObj = tutorialId is null ? null : r.Object(tutorialId))
             .With<LevelBounds>(b => { b.height = height; b.cameraY = cameraY; });
         var scenery = root.Add(new PrefabNode(SceneryName));
+        scenery.Add(Floor(level));
         var dynamic = new PrefabNode(DynamicName) { active = false };
         foreach (var obj in level.Objects)
         {
@@ -52,6 +62,15 @@ public sealed class LevelTemplateLoader
         }
         scenery.Add(dynamic);
         return new Prefab(root);
+    }
+
+    /// <summary>Under the level's bottom edge, half a unit out of sight, and far wider than the level.</summary>
+    private static PrefabNode Floor(LevelBuild level)
+    {
+        var size = new Vector2(LevelBounds.Width * 6, FloorDepth);
+        return new PrefabNode(FloorName) { position = new Vector2(0, level.bottom - 0.5f - FloorDepth / 2) }
+            .With<BoxCollider2D>(c => { c.size = size; c.isTrigger = true; })
+            .With<LevelFloor>();
     }
 
     private static LevelFile Parse(string json, string fileName)

@@ -40,7 +40,10 @@ internal sealed class ArchetypeTable
         new BodyArchetype(),
         new AnchorArchetype(),
         new HolderArchetype(),
-        new TutorialArchetype());
+        new TutorialArchetype(),
+        new SpawnerArchetype(),
+        new CounterArchetype(),
+        new GoalArchetype());
 
     public IEnumerable<string> Kinds => byKind.Keys;
 

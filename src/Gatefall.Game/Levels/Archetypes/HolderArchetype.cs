@@ -29,20 +29,30 @@ internal sealed class HolderArchetype : IArchetype
         if (size.X <= 2 * Wall || size.Y <= Wall)
             throw read.Error("size", $"leaves no room inside the cup's walls, which are {Wall} thick. Make it wider and taller");
 
-        var node = new PrefabNode(read.NodeName) { id = read.obj.nodeId, position = pos }
-            .With<Rigidbody2D>(rb => rb.mass = mass);
-
+        // The shapes sit on the holder's own object, ahead of its body: the engine only takes a body apart
+        // cleanly when its shapes go first.
         var half = size / 2;
-        node.Add(Side("Inside", new Vector2(0, Wall / 2), size - new Vector2(2 * Wall, Wall), LevelLook.Holder.WithAlpha(0.18f), solid: false));
-        node.Add(Side("Bottom", new Vector2(0, -half.Y + Wall / 2), new Vector2(size.X, Wall), LevelLook.Holder, solid: true));
-        node.Add(Side("Left", new Vector2(-half.X + Wall / 2, 0), new Vector2(Wall, size.Y), LevelLook.Holder, solid: true));
-        node.Add(Side("Right", new Vector2(half.X - Wall / 2, 0), new Vector2(Wall, size.Y), LevelLook.Holder, solid: true));
+        (string name, Vector2 at, Vector2 size)[] sides =
+        [
+            ("Bottom", new Vector2(0, -half.Y + Wall / 2), new Vector2(size.X, Wall)),
+            ("Left", new Vector2(-half.X + Wall / 2, 0), new Vector2(Wall, size.Y)),
+            ("Right", new Vector2(half.X - Wall / 2, 0), new Vector2(Wall, size.Y)),
+        ];
+        var node = new PrefabNode(read.NodeName) { id = read.obj.nodeId, position = pos };
+        node.Add(Picture("Inside", new Vector2(0, Wall / 2), size - new Vector2(2 * Wall, Wall), LevelLook.Holder.WithAlpha(0.18f),
+            LevelLook.BucketBackOrder + 1, outline: false));
+        foreach (var side in sides)
+        {
+            node.With<BoxCollider2D>(c => { c.size = side.size; c.offset = side.at; });
+            node.Add(Picture(side.name, side.at, side.size, LevelLook.Holder, LevelLook.HolderOrder, outline: true));
+        }
 
         // The hinge goes first so that the holder can tell it from the pins by order.
         var anchors = new List<string>();
         if (hingeAnchor is not null) anchors.Add(hingeAnchor.nodeId);
         anchors.AddRange(pinAnchors.Select(a => a.nodeId));
         foreach (var anchorId in anchors) node.With<HingeJoint2D>((j, r) => Pin.ToAnchor(j, r, anchorId));
+        node.With<Rigidbody2D>(rb => rb.mass = mass);
 
         var hasHinge = hingeAnchor is not null;
         node.With<BallHolder>(h =>
@@ -55,12 +65,10 @@ internal sealed class HolderArchetype : IArchetype
         return node;
     }
 
-    private static PrefabNode Side(string name, Vector2 at, Vector2 size, Color colour, bool solid)
+    private static PrefabNode Picture(string name, Vector2 at, Vector2 size, Color colour, int order, bool outline)
     {
         var sprite = Sprite.RoundedBox(size.X, size.Y, MathF.Min(size.X, size.Y) / 2, colour, LevelLook.Resolution(MathF.Max(size.X, size.Y)));
-        if (solid) sprite = sprite.WithOutline(LevelLook.HolderEdge, LevelLook.Edge);
-        var side = new PrefabNode(name) { position = at }
-            .With<SpriteRenderer>(r => { r.sprite = sprite; r.sortingOrder = solid ? LevelLook.HolderOrder : LevelLook.BucketBackOrder + 1; });
-        return solid ? side.With<BoxCollider2D>(c => c.size = size) : side;
+        if (outline) sprite = sprite.WithOutline(LevelLook.HolderEdge, LevelLook.Edge);
+        return new PrefabNode(name) { position = at }.With<SpriteRenderer>(r => { r.sprite = sprite; r.sortingOrder = order; });
     }
 }
