@@ -1,0 +1,27 @@
+using System.Numerics;
+
+namespace Gatefall.Engine.UI;
+
+/// <summary>
+/// An axis-aligned rectangle: (x, y) is its top-left corner, y grows downwards, as on the screen.
+/// Contains is half-open ([min, max)) so two touching buttons never both take one point.
+/// </summary>
+public readonly record struct Rect(float x, float y, float width, float height)
+{
+    public Vector2 position => new(x, y);
+    public Vector2 size => new(width, height);
+    public Vector2 min => new(x, y);
+    public Vector2 max => new(x + width, y + height);
+    public Vector2 center => new(x + width * 0.5f, y + height * 0.5f);
+    public float xMax => x + width;
+    public float yMax => y + height;
+
+    public static Rect FromMinMax(Vector2 min, Vector2 max) => new(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+
+    public bool Contains(Vector2 point) =>
+        point.X >= x && point.X < x + width && point.Y >= y && point.Y < y + height;
+
+    public Rect Scaled(float factor) => new(x * factor, y * factor, width * factor, height * factor);
+
+    public override string ToString() => $"({x:0.###}, {y:0.###}, {width:0.###}×{height:0.###})";
+}
