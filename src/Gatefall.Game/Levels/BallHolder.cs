@@ -1,3 +1,4 @@
+using System.Numerics;
 using Gatefall.Engine.Physics;
 using Gatefall.Engine.Scenes;
 
@@ -11,7 +12,13 @@ namespace Gatefall.Levels;
 /// </summary>
 public sealed class BallHolder : Component
 {
+    /// <summary>Thickness of the cup's bottom and sides.</summary>
+    public const float Wall = 0.16f;
+
     public Rigidbody2D rb2d = null!;
+
+    /// <summary>Outer width and height of the cup; its upper corners, at ±size / 2, are where pins and chains hold it.</summary>
+    public Vector2 size;
 
     /// <summary>The joints that <see cref="Release"/> removes.</summary>
     public List<HingeJoint2D> pins = [];

@@ -83,7 +83,9 @@ public sealed class LevelTemplateLoader
         catch (JsonException e)
         {
             var at = e.LineNumber is { } line ? $" at line {line + 1}, position {(e.BytePositionInLine ?? 0) + 1}" : "";
-            throw new LevelTemplateException($"{fileName}: not a readable level file{at}: {e.Message} Fix the JSON there.", e);
+            // The serializer's message ends with its own path and position, which the line above gives already.
+            var reason = e.Message.Split(" Path: ")[0].TrimEnd('.');
+            throw new LevelTemplateException($"{fileName}: not a readable level file{at}: {reason}. Fix the JSON there.", e);
         }
     }
 
@@ -96,7 +98,7 @@ public sealed class LevelTemplateLoader
             return;
         }
         if (list.ValueKind != JsonValueKind.Array)
-            throw RootError(level.fileName, field, $"must be a list [ ... ] of objects, found {ObjectReader.Describe(list)}");
+            throw RootError(level.fileName, field, $"must be a list [ ... ] of objects, found {ObjectReader.Describe(list)}. Put its objects between [ and ]");
 
         var index = 0;
         foreach (var item in list.EnumerateArray())
@@ -157,7 +159,7 @@ public sealed class LevelTemplateLoader
     {
         if (camera.ValueKind is JsonValueKind.Undefined or JsonValueKind.Null) return 0;
         if (camera.ValueKind != JsonValueKind.Object)
-            throw RootError(fileName, "camera", $"must be an object like {{ \"y\": 0 }}, found {ObjectReader.Describe(camera)}");
+            throw RootError(fileName, "camera", $"must be an object, found {ObjectReader.Describe(camera)}. Write it like \"camera\": {{ \"y\": 0 }}");
         var y = 0f;
         foreach (var property in camera.EnumerateObject())
         {

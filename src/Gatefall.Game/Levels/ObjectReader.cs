@@ -129,7 +129,7 @@ internal sealed class ObjectReader
     private int ReadInteger(string field, JsonElement e, int min)
     {
         if (e.ValueKind != JsonValueKind.Number || !e.TryGetInt32(out var v)) throw WrongType(field, e, "a whole number", "10");
-        if (v < min) throw Error(field, $"must be at least {min}, found {v}");
+        if (v < min) throw Error(field, $"must be at least {min}, found {v}. Give {min} or more");
         return v;
     }
 
@@ -143,10 +143,10 @@ internal sealed class ObjectReader
     }
 
     private float RequirePositive(string field, float v) =>
-        v > 0 ? v : throw Error(field, $"must be above 0, found {v}");
+        v > 0 ? v : throw Error(field, $"must be above 0, found {v}. Give a positive number");
 
     private Vector2 RequirePositive(string field, Vector2 v) =>
-        v.X > 0 && v.Y > 0 ? v : throw Error(field, $"must have both values above 0, found [{v.X}, {v.Y}]");
+        v.X > 0 && v.Y > 0 ? v : throw Error(field, $"must have both values above 0, found [{v.X}, {v.Y}]. Give a positive width and height");
 
     private LevelObject ResolveReference(string field, JsonElement e, string kind)
     {

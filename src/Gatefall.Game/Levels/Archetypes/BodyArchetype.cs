@@ -22,7 +22,8 @@ internal sealed class BodyArchetype : IArchetype
         var rotation = read.Number("rotation", 0f);
         var pin = read.OptionalReference("pin", "anchor");
 
-        var node = new PrefabNode(read.NodeName) { id = read.obj.nodeId, position = pos, rotation = rotation };
+        var node = new PrefabNode(read.NodeName) { id = read.obj.nodeId, position = pos, rotation = rotation }
+            .With<Rigidbody2D>(rb => rb.mass = mass);
         Sprite sprite;
         if (shape == "circle")
         {
@@ -44,7 +45,6 @@ internal sealed class BodyArchetype : IArchetype
             var anchorId = pin.nodeId;
             node.With<HingeJoint2D>((j, r) => Pin.ToAnchor(j, r, anchorId));
         }
-        // Last: the engine takes a body apart cleanly only when its shapes and joints go first.
-        return node.With<Rigidbody2D>(rb => rb.mass = mass);
+        return node;
     }
 }

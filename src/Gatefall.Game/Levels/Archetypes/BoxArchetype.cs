@@ -19,8 +19,8 @@ internal sealed class BoxArchetype : IArchetype
         var sprite = Sprite.RoundedBox(size.X, size.Y, MathF.Min(0.12f, MathF.Min(size.X, size.Y) / 2), LevelLook.Scenery, LevelLook.Resolution(longer))
             .WithOutline(LevelLook.SceneryEdge, LevelLook.Edge);
         return new PrefabNode(read.NodeName) { id = read.obj.nodeId, position = pos, rotation = rotation }
-            .With<BoxCollider2D>(c => c.size = size)
             .With<Rigidbody2D>(rb => rb.bodyType = RigidbodyType2D.Static)
+            .With<BoxCollider2D>(c => c.size = size)
             .With<SpriteRenderer>(r => { r.sprite = sprite; r.sortingOrder = LevelLook.SceneryOrder; });
     }
 }

@@ -13,7 +13,7 @@ namespace Gatefall.Levels.Archetypes;
 /// </summary>
 internal sealed class HolderArchetype : IArchetype
 {
-    public const float Wall = 0.16f;
+    private const float Wall = BallHolder.Wall;
     private static readonly Vector2 DefaultSize = new(2.2f, 1.2f);
 
     public string kind => "holder";
@@ -29,8 +29,6 @@ internal sealed class HolderArchetype : IArchetype
         if (size.X <= 2 * Wall || size.Y <= Wall)
             throw read.Error("size", $"leaves no room inside the cup's walls, which are {Wall} thick. Make it wider and taller");
 
-        // The shapes sit on the holder's own object, ahead of its body: the engine only takes a body apart
-        // cleanly when its shapes go first.
         var half = size / 2;
         (string name, Vector2 at, Vector2 size)[] sides =
         [
@@ -38,7 +36,8 @@ internal sealed class HolderArchetype : IArchetype
             ("Left", new Vector2(-half.X + Wall / 2, 0), new Vector2(Wall, size.Y)),
             ("Right", new Vector2(half.X - Wall / 2, 0), new Vector2(Wall, size.Y)),
         ];
-        var node = new PrefabNode(read.NodeName) { id = read.obj.nodeId, position = pos };
+        var node = new PrefabNode(read.NodeName) { id = read.obj.nodeId, position = pos }
+            .With<Rigidbody2D>(rb => rb.mass = mass);
         node.Add(Picture("Inside", new Vector2(0, Wall / 2), size - new Vector2(2 * Wall, Wall), LevelLook.Holder.WithAlpha(0.18f),
             LevelLook.BucketBackOrder + 1, outline: false));
         foreach (var side in sides)
@@ -52,12 +51,12 @@ internal sealed class HolderArchetype : IArchetype
         if (hingeAnchor is not null) anchors.Add(hingeAnchor.nodeId);
         anchors.AddRange(pinAnchors.Select(a => a.nodeId));
         foreach (var anchorId in anchors) node.With<HingeJoint2D>((j, r) => Pin.ToAnchor(j, r, anchorId));
-        node.With<Rigidbody2D>(rb => rb.mass = mass);
 
         var hasHinge = hingeAnchor is not null;
         node.With<BallHolder>(h =>
         {
             h.rb2d = h.GetComponent<Rigidbody2D>()!;
+            h.size = size;
             var joints = h.gameObject.Components.OfType<HingeJoint2D>().ToList();
             h.hinge = hasHinge ? joints[0] : null;
             h.pins = hasHinge ? joints.GetRange(1, joints.Count - 1) : joints;

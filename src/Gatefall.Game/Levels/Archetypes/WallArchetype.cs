@@ -34,11 +34,10 @@ internal sealed class WallArchetype : IArchetype
                 position = (from + to) / 2,
                 rotation = MathF.Atan2(along.Y, along.X) * 180f / MathF.PI,
             }
+            .With<Rigidbody2D>(rb => rb.bodyType = RigidbodyType2D.Static)
             .With<BoxCollider2D>(c => c.size = new Vector2(length, thickness))
             .With<CircleCollider2D>(c => { c.radius = thickness / 2; c.offset = -ends; })
             .With<CircleCollider2D>(c => { c.radius = thickness / 2; c.offset = ends; })
-            // After the shapes: the engine takes a body apart cleanly only when its shapes go first.
-            .With<Rigidbody2D>(rb => rb.bodyType = RigidbodyType2D.Static)
             .With<SpriteRenderer>(r => { r.sprite = sprite; r.sortingOrder = LevelLook.SceneryOrder; });
     }
 }
