@@ -3,6 +3,7 @@ using System.Globalization;
 using Gatefall.Engine.Physics;
 using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Timing;
+using Gatefall.Engine.UI;
 
 namespace Gatefall.Balls;
 
@@ -18,6 +19,12 @@ public class BucketCollision : Component
     private const float FillStep = 0.2f;
     private const float FillWait = 0.02f;
 
+    public Animator? anim;
+    public Animator? anim2;
+    /// <summary>The meter: its fill amount is the percentage ÷ 100.</summary>
+    public Image? progressFill;
+    /// <summary>The meter's label: an integer percentage followed by "%".</summary>
+    public Text? progressText;
     public GameObject? collisonFx;
     /// <summary>Seconds the arrival effect stays.</summary>
     public float timeDelayDeactive;
@@ -25,22 +32,15 @@ public class BucketCollision : Component
     /// <summary>The meter's percentage at set-up.</summary>
     public float startProgress;
 
-    /// <summary>The meter's fill, 0 to 1.</summary>
-    public float fillAmount { get; private set; }
-
-    /// <summary>The meter's label: an integer percentage followed by "%".</summary>
-    public string progressLabel { get; private set; } = "0%";
-
     private int shownPercent = int.MinValue;
 
     /// <summary>Shows the meter at <paramref name="startProgress"/> percent and waits for the first ball.</summary>
     public void SetUp(float startProgress)
     {
         ShowPercent(startProgress);
-        fillAmount = startProgress / 100f;
+        SetFill(startProgress);
         isStart = false;
         this.startProgress = startProgress;
-        // TODO: write fillAmount and progressLabel to progressFill and progressText once interface pictures and labels exist.
     }
 
     protected override void OnTriggerEnter2D(Collider2D other)
@@ -55,7 +55,8 @@ public class BucketCollision : Component
         }
         // TODO: SoundManager.instance.PlayBucketSfx() and Vibrator's light impact once sound and haptics exist.
         (other.attachedRigidbody?.gameObject ?? other.gameObject).SetActive(false);
-        // TODO: fire the animator trigger "hit" on anim and anim2 once objects have an animator.
+        anim?.SetTrigger("hit");
+        anim2?.SetTrigger("hit");
     }
 
     private IEnumerator DoHideEffect()
@@ -71,7 +72,7 @@ public class BucketCollision : Component
         {
             progress += FillStep;
             ShowPercent(progress);
-            fillAmount = progress / 100f;
+            SetFill(progress);
             yield return new WaitForSeconds(FillWait);
         }
         ShowPercent(startProgress + maxFill);
@@ -83,6 +84,11 @@ public class BucketCollision : Component
         int whole = (int)percent;
         if (whole == shownPercent) return;
         shownPercent = whole;
-        progressLabel = whole.ToString(CultureInfo.InvariantCulture) + "%";
+        if (progressText is not null) progressText.text = whole.ToString(CultureInfo.InvariantCulture) + "%";
+    }
+
+    private void SetFill(float percent)
+    {
+        if (progressFill is not null) progressFill.fillAmount = percent / 100f;
     }
 }

@@ -1,11 +1,14 @@
 using Gatefall.Engine.Physics;
 using Gatefall.Engine.Scenes;
+using Gatefall.Engine.UI;
 
 namespace Gatefall.Balls;
 
 /// <summary>The trigger area balls must reach: it collects up to the level's target and then disappears.</summary>
 public class LevelGoal : Component
 {
+    /// <summary>The goal's animation: triggers "hit" and "stop".</summary>
+    public Animator? anim;
     /// <summary>The ball gravity scale from the first arrival on, when higher than the current one.</summary>
     public float gravityScale;
     public GameObject? dustFx;
@@ -25,7 +28,7 @@ public class LevelGoal : Component
 
     public void StopAnim()
     {
-        // TODO: fire the animator trigger "stop" once objects have an animator.
+        anim?.SetTrigger("stop");
         dustFx?.SetActive(false);
     }
 
@@ -35,7 +38,7 @@ public class LevelGoal : Component
         if (!isTrigger)
         {
             isTrigger = true;
-            // TODO: fire the animator trigger "hit" once objects have an animator.
+            anim?.SetTrigger("hit");
             dustFx?.SetActive(true);
             // The arriving ball is still active, so it counts as in play here.
             counter?.CheckBall();

@@ -4,6 +4,9 @@ using Gatefall.Core;
 using Gatefall.Engine.Physics;
 using Gatefall.Engine.Rendering;
 using Gatefall.Engine.Scenes;
+using Gatefall.Levels;
+using Gatefall.Mechanics;
+using Gatefall.Engine.UI;
 
 namespace Gatefall.Composition;
 
@@ -19,6 +22,8 @@ public static class GameSceneBuilder
     public const int RopeLayer = 9;
     public const float CameraHalfHeight = 9f;
     public const float BallPushForce = 90f;
+    /// <summary>Seconds the camera takes to glide down to the next stage of a tall level.</summary>
+    public const float CameraMoveTime = 1f;
 
     public static Scene Build(GameSceneOptions options)
     {
@@ -37,6 +42,9 @@ public static class GameSceneBuilder
         var camera = cameraObject.AddComponent<Camera>();
         camera.orthographicSize = CameraHalfHeight;
         camera.backgroundColor = Color.FromHex("#141833");
+        var mover = cameraObject.AddComponent<CameraContrller>();
+        mover.sceneWidth = LevelBounds.Width;
+        mover.moveTime = CameraMoveTime;
 
         // The background hangs on the camera, so it stays behind the view as the camera walks down a level.
         var backgroundObject = scene.CreateObject("Background", cameraObject);
@@ -62,14 +70,18 @@ public static class GameSceneBuilder
         game.ballSkin = BallSkins.CreateBallSkin();
         // TODO: game.cutMouse = the scene's CutMouse once cutting exists.
 
-        var uiObject = scene.CreateObject("GameUI");
-        var gameUI = uiObject.AddComponent<GameUI>();
-        var banner = scene.CreateObject("AdBanner", uiObject);
-        banner.SetActive(false);
+        // The interface root: a screen canvas whose direct children will carry the panels.
+        var canvas = scene.CreateCanvas("GameUI", sortingOrder: 10);
+        var gameUI = canvas.gameObject.AddComponent<GameUI>();
+        var banner = canvas.rectTransform.AddChild<Image>("AdBanner");
+        banner.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(Canvas.DefaultReferenceResolution.X, 160));
+        banner.sprite = Sprite.RoundedBox(10.8f, 1.6f, 0, Color.FromHex("#20243F"));
+        banner.color = Color.White.WithAlpha(0.9f);
+        banner.gameObject.SetActive(false);
 
         var controller = scene.CreateObject("Controller").AddComponent<Controller>();
         controller.gameUI = gameUI;
-        controller.adBannerPanel = banner;
+        controller.adBannerPanel = banner.gameObject;
         controller.isTest = options.isTest;
         controller.testAD = options.testAD;
         controller.isLockAd = options.isLockAd;
@@ -77,9 +89,17 @@ public static class GameSceneBuilder
         return scene;
     }
 
-    /// <summary>Everything collides (balls with walls and with each other), except rope segments among themselves.</summary>
-    public static LayerCollisionMatrix DefaultLayers() =>
-        new LayerCollisionMatrix().Set(RopeLayer, RopeLayer, false);
+    /// <summary>
+    /// Everything collides (balls with walls and with each other), except rope segments among themselves;
+    /// the camera's stage boxes count only what falls, not the level's own bodies, chains and ropes.
+    /// </summary>
+    public static LayerCollisionMatrix DefaultLayers()
+    {
+        var layers = new LayerCollisionMatrix().Set(RopeLayer, RopeLayer, false);
+        foreach (var layer in (ReadOnlySpan<int>)[DefaultLayer, RopeLayer, CamPos.StageLayer])
+            layers.Set(CamPos.StageLayer, layer, false);
+        return layers;
+    }
 
     /// <summary>The pooled ball: a small dynamic circle on the ball layer with a picture and a trail.</summary>
     public static Prefab BallTemplate()

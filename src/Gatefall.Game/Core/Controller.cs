@@ -1,5 +1,6 @@
 using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Storage;
+using Gatefall.Engine.UI;
 
 namespace Gatefall.Core;
 
@@ -62,6 +63,9 @@ public class Controller : Component
         game.PlayLevel();
         gameUI?.ShowHome();
     }
+
+    /// <summary>Whether an interface element that takes the pointer lies under the pointer.</summary>
+    public bool IsPointerOverUIObject() => UIWorld.Of(scene).IsPointerOverUI(scene.pointer.screenPosition);
 
     /// <summary>The number of authored levels of a mode.</summary>
     public int GetTotalLevel(GameMode mode) =>

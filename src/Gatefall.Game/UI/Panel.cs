@@ -1,4 +1,5 @@
 using Gatefall.Engine.Scenes;
+using Gatefall.Engine.UI;
 
 namespace Gatefall.UI;
 
@@ -8,6 +9,8 @@ namespace Gatefall.UI;
 /// </summary>
 public abstract class Panel : Component
 {
+    /// <summary>The panel's animator; set with the panel's layout.</summary>
+    public Animator? ani;
     /// <summary>Written by a few panels; nothing reads it.</summary>
     public bool overrideBack;
 
@@ -22,10 +25,7 @@ public abstract class Panel : Component
     public virtual void Deactive() => gameObject.SetActive(false);
 
     /// <summary>The animated hide; the object stays active.</summary>
-    public virtual void Hide()
-    {
-        // TODO: fire the animator trigger "hide" once panels have an animator.
-    }
+    public virtual void Hide() => ani?.SetTrigger("hide");
 
     public virtual void Show() { }
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Gatefall.Balls;
+using Gatefall.Engine.Physics;
+using Gatefall.Engine.UI;
 using Gatefall.Engine.Storage;
 using Gatefall.Game.Tests.Harness;
 
@@ -231,31 +233,40 @@ public sealed class BallCountingTests
     public void TheBucketMeterRisesTenPointsInFiftySteps()
     {
         using var h = Started(new TestLevel { amountInit = 0 });
+        var meter = h.scene.CreateCanvas("Meter");
+        var fill = meter.rectTransform.AddChild<Image>("Fill");
+        var label = meter.rectTransform.AddChild<Text>("Label");
         var bucketObject = h.scene.CreateObject("Bucket");
         bucketObject.transform.position = new Vector2(0, -30);
-        var box = bucketObject.AddComponent<Gatefall.Engine.Physics.BoxCollider2D>();
+        var box = bucketObject.AddComponent<BoxCollider2D>();
         box.size = new Vector2(2, 1);
         box.isTrigger = true;
         var bucket = bucketObject.AddComponent<BucketCollision>();
+        bucket.progressFill = fill;
+        bucket.progressText = label;
+        bucket.collisonFx = h.scene.CreateObject("Fx");
+        bucket.collisonFx.SetActive(false);
         bucket.timeDelayDeactive = 0.5f;
         bucket.SetUp(30);
-        Assert.Equal(("30%", 0.3f), (bucket.progressLabel, bucket.fillAmount));
+        Assert.Equal(("30%", 0.3f), (label.text, fill.fillAmount));
 
         var ball = h.pool.GetBall();
         ball.transform.position = new Vector2(0, -30);
         ball.Active2();
-        var labels = new List<string> { bucket.progressLabel };
+        var labels = new List<string> { label.text };
         int frames = h.RunUntil(() =>
         {
-            if (labels[^1] != bucket.progressLabel) labels.Add(bucket.progressLabel);
+            if (labels[^1] != label.text) labels.Add(label.text);
             return labels[^1] == "40%";
         }, 120, "the meter reaching 40%");
 
         Assert.False(ball.gameObject.activeSelf);
         Assert.True(bucket.isStart);
         Assert.Equal(["30%", "31%", "32%", "33%", "34%", "35%", "36%", "37%", "38%", "39%", "40%"], labels);
+        Assert.InRange(fill.fillAmount, 0.399f, 0.401f);
         // 50 waits of 0.02 s, each two frames long at 60 frames a second, from the ball's arrival a frame or two in.
         Assert.InRange(frames, 98, 102);
-        Assert.InRange(bucket.fillAmount, 0.399f, 0.401f);
+        // The arrival effect stays for its half second, and is long gone by now.
+        Assert.False(bucket.collisonFx.activeSelf);
     }
 }
