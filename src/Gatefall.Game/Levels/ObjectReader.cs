@@ -94,6 +94,9 @@ internal sealed class ObjectReader
         return result;
     }
 
+    /// <summary>The value of a field whose shape the builder checks itself (a list of nested objects); null when absent.</summary>
+    public JsonElement? Raw(string field) => Optional(field, out var e) ? e : null;
+
     /// <summary>Throws for any field of the object that its builder never asked for (usually a misspelling).</summary>
     public void RejectUnknownFields()
     {

@@ -43,7 +43,8 @@ internal sealed class ArchetypeTable
         new TutorialArchetype(),
         new SpawnerArchetype(),
         new CounterArchetype(),
-        new GoalArchetype());
+        new GoalArchetype(),
+        new CamPosArchetype());
 
     public IEnumerable<string> Kinds => byKind.Keys;
 

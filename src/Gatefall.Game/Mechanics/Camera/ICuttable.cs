@@ -1,0 +1,10 @@
+namespace Gatefall.Mechanics;
+
+/// <summary>
+/// Something a stroke can cut, as the camera waypoints see it: they only ask whether it has been cut.
+/// The chain implements it.
+/// </summary>
+public interface ICuttable
+{
+    bool isCut { get; }
+}
