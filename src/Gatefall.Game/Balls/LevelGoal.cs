@@ -9,9 +9,10 @@ public class LevelGoal : Component
 {
     /// <summary>The goal's animation: triggers "hit" and "stop".</summary>
     public Animator? anim;
+    /// <summary>Shown from the first arrival until the attempt ends.</summary>
+    public GameObject? dustFx;
     /// <summary>The ball gravity scale from the first arrival on, when higher than the current one.</summary>
     public float gravityScale;
-    public GameObject? dustFx;
     public int target;
     public int collect;
     public bool isFirstTrigger;
