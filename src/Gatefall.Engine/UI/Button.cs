@@ -69,6 +69,7 @@ public sealed class Button : Component
         // Back to rest at once, so a panel shown again never finds its button stuck small.
         var moved = isPressed || pressTween is { isActive: true };
         isPressed = false;
+        UIEventSystem.Of(scene).Forget(this);
         pressTween?.Kill();
         pressTween = null;
         if (moved && pressedScale != 1f && !gameObject.destroyed) transform.localScale = restScale;

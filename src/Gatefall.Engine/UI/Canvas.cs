@@ -36,10 +36,18 @@ public sealed class Canvas : Component
     private float _match = 0.5f;
     private int _pixelWidth = 1080;
     private int _pixelHeight = 1920;
+    private bool hasOwnSize;
+    private int ownVersion;
     private RectTransform? _rectTransform;
+    private UIWorld? _world;
 
-    /// <summary>Changes whenever the size or the scale changes, so cached layouts know to recompute.</summary>
-    internal int version;
+    private UIWorld world => _world ??= UIWorld.Of(scene);
+
+    /// <summary>
+    /// Changes whenever the size or the scale changes, so cached layouts know to recompute. Both counters
+    /// only grow, so their sum changes whenever either does.
+    /// </summary>
+    internal int version => ownVersion + world.sizeVersion;
 
     /// <summary>Enabling order inside the scene's interface, the tie-break between equal sorting orders.</summary>
     internal long registration;
@@ -53,7 +61,7 @@ public sealed class Canvas : Component
                 throw new ArgumentOutOfRangeException(nameof(value), value, "The reference resolution must be positive.");
             if (value == _referenceResolution) return;
             _referenceResolution = value;
-            version++;
+            ownVersion++;
         }
     }
 
@@ -64,7 +72,7 @@ public sealed class Canvas : Component
         {
             if (value == _scaleMode) return;
             _scaleMode = value;
-            version++;
+            ownVersion++;
         }
     }
 
@@ -77,7 +85,7 @@ public sealed class Canvas : Component
             var v = float.IsNaN(value) ? 0.5f : Math.Clamp(value, 0f, 1f);
             if (v == _match) return;
             _match = v;
-            version++;
+            ownVersion++;
         }
     }
 
@@ -87,18 +95,23 @@ public sealed class Canvas : Component
     /// <summary>For a nested canvas: draw its subtree as a layer of its own at <see cref="sortingOrder"/>.</summary>
     public bool overrideSorting { get; set; }
 
-    /// <summary>The window size in pixels, set by the host (through <see cref="UIWorld.SetScreenSize"/> or here).</summary>
-    public int pixelWidth => _pixelWidth;
-    public int pixelHeight => _pixelHeight;
+    /// <summary>
+    /// The window size in pixels: the one the host gives the scene's <see cref="UIWorld.SetScreenSize"/>,
+    /// unless this canvas was given its own with <see cref="SetScreenSize"/>.
+    /// </summary>
+    public int pixelWidth => hasOwnSize ? _pixelWidth : world.pixelWidth;
+    public int pixelHeight => hasOwnSize ? _pixelHeight : world.pixelHeight;
 
+    /// <summary>Gives this canvas a window size of its own, no longer following the scene's.</summary>
     public void SetScreenSize(int width, int height)
     {
         if (width <= 0 || height <= 0)
             throw new ArgumentOutOfRangeException(nameof(width), $"Screen size must be positive, got {width}×{height}.");
-        if (width == _pixelWidth && height == _pixelHeight) return;
+        if (hasOwnSize && width == _pixelWidth && height == _pixelHeight) return;
         _pixelWidth = width;
         _pixelHeight = height;
-        version++;
+        hasOwnSize = true;
+        ownVersion++;
     }
 
     public bool isRootCanvas => transform.parent?.gameObject.GetComponent<RectTransform>() is null;
@@ -123,8 +136,8 @@ public sealed class Canvas : Component
 
     private float ScaleOfRoot()
     {
-        var wr = _pixelWidth / _referenceResolution.X;
-        var hr = _pixelHeight / _referenceResolution.Y;
+        var wr = pixelWidth / _referenceResolution.X;
+        var hr = pixelHeight / _referenceResolution.Y;
         return _scaleMode switch
         {
             CanvasScaleMode.Shrink => MathF.Max(wr, hr),
@@ -140,7 +153,7 @@ public sealed class Canvas : Component
         {
             var root = isRootCanvas ? this : rootCanvas;
             var s = root.ScaleOfRoot();
-            return new Vector2(root._pixelWidth / s, root._pixelHeight / s);
+            return new Vector2(root.pixelWidth / s, root.pixelHeight / s);
         }
     }
 
@@ -151,6 +164,6 @@ public sealed class Canvas : Component
     public RectTransform rectTransform => _rectTransform ??= RectTransform.Require(gameObject);
 
     protected override void Awake() => _ = rectTransform;
-    protected override void OnEnable() => UIWorld.Of(scene).Register(this);
-    protected override void OnDisable() => UIWorld.Of(scene).Unregister(this);
+    protected override void OnEnable() => world.Register(this);
+    protected override void OnDisable() => world.Unregister(this);
 }

@@ -93,6 +93,12 @@ public sealed class UIEventSystem : IFrameSystem
         }
     }
 
+    /// <summary>A button switched off while held loses the press: showing it again does not bring the click back.</summary>
+    internal void Forget(Button button)
+    {
+        if (pressedButton == button) pressedButton = null;
+    }
+
     private void Cancel()
     {
         var pressed = pressedButton;

@@ -27,7 +27,6 @@ public sealed class UIWorld
     private readonly List<Canvas> layers = [];
     private long nextRegistration;
     private int pass;
-    private bool hasScreenSize;
 
     private UIWorld(Scene scene)
     {
@@ -60,15 +59,18 @@ public sealed class UIWorld
         return worlds.GetValue(scene, static s => new UIWorld(s));
     }
 
-    /// <summary>Gives every canvas, now and later, the window size in pixels. The host calls it every frame.</summary>
+    /// <summary>Bumped on every change of the window size.</summary>
+    internal int sizeVersion { get; private set; }
+
+    /// <summary>The window size in pixels for every canvas of the scene, now and later. The host calls it every frame.</summary>
     public void SetScreenSize(int width, int height)
     {
         if (width <= 0 || height <= 0)
             throw new ArgumentOutOfRangeException(nameof(width), $"Screen size must be positive, got {width}×{height}.");
+        if (width == pixelWidth && height == pixelHeight) return;
         pixelWidth = width;
         pixelHeight = height;
-        hasScreenSize = true;
-        for (var i = 0; i < canvases.Count; i++) canvases[i].SetScreenSize(width, height);
+        sizeVersion++;
     }
 
     internal void Register(Canvas canvas)
@@ -76,7 +78,6 @@ public sealed class UIWorld
         if (canvases.Contains(canvas)) return;
         canvas.registration = nextRegistration++;
         canvases.Add(canvas);
-        if (hasScreenSize) canvas.SetScreenSize(pixelWidth, pixelHeight);
     }
 
     internal void Unregister(Canvas canvas) => canvases.Remove(canvas);
