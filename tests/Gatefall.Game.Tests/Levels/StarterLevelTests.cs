@@ -1,0 +1,146 @@
+using System.Numerics;
+using Gatefall.Balls;
+using Gatefall.Composition;
+using Gatefall.Core;
+using Gatefall.Engine.Scenes;
+using Gatefall.Engine.Storage;
+using Gatefall.Engine.Timing;
+using Gatefall.Levels;
+
+namespace Gatefall.Game.Tests.Levels;
+
+/// <summary>
+/// The authored levels played in the real game scene from the composition root, loaded from the content
+/// folder: the holder is let go (what cutting its chains will do) and the attempt runs to its end.
+/// </summary>
+public sealed class StarterLevelTests
+{
+    private const int SettleFrames = 90;
+    private const int MaxPlayFrames = 60 * 40;
+
+    [Theory]
+    [InlineData(1, 3)]
+    [InlineData(2, 3)]
+    [InlineData(3, 2)]
+    [InlineData(4, 3)]
+    [InlineData(5, 2)]
+    public void Released_holder_wins_the_level_with_its_designed_stars(int number, int stars)
+    {
+        using var g = new ContentGame(number);
+        var spawner = g.Dynamic<LevelBallInit>();
+        Assert.Equal(spawner.amountInit, g.counter.amountBall);
+        Assert.Equal(number == 1, g.level.tutObj is { activeSelf: true });
+
+        g.Step(SettleFrames);
+        var holder = g.Dynamic<BallHolder>();
+        Assert.False(g.game.isFinishedLevel);
+        Assert.All(g.BallsInPlay(), b => Assert.True(b.transform.position.Y > holder.transform.position.Y - holder.size.Y / 2,
+            $"a ball fell out of the pinned holder to {b.transform.position}"));
+
+        holder.Release();
+        g.RunUntil(() => g.game.isFinishedLevel, MaxPlayFrames, "the attempt being decided");
+
+        Assert.NotNull(g.game.winHandOver);
+        Assert.Null(g.game.loseHandOver);
+        Assert.Equal((g.counter.target, stars), (g.game.score, g.game.starCollected));
+    }
+
+    [Fact]
+    public void A_ball_that_misses_the_bucket_is_counted_out_under_the_level()
+    {
+        using var g = new ContentGame(1);
+        var inPlay = g.counter.amountBall;
+        var stray = g.pool.GetBall();
+        stray.transform.position = new Vector2(4.6f, 0);
+        stray.Active2();
+        Assert.Equal(inPlay + 1, g.counter.amountBall);
+
+        g.RunUntil(() => !stray.gameObject.activeSelf, 120, "the stray ball leaving play");
+
+        Assert.Equal(inPlay, g.counter.amountBall);
+        Assert.Equal(0, g.counter.ballCollected);
+        Assert.False(g.game.isFinishedLevel);
+    }
+
+    [Fact]
+    public void A_restart_brings_a_fresh_pinned_holder_full_of_balls()
+    {
+        using var g = new ContentGame(1);
+        g.Step(SettleFrames);
+        var first = g.Dynamic<BallHolder>();
+        first.Release();
+        g.RunUntil(() => g.game.isFinishedLevel, MaxPlayFrames, "the first attempt being decided");
+
+        g.game.RestartGame();
+        g.Step(SettleFrames);
+
+        var again = g.Dynamic<BallHolder>();
+        Assert.NotSame(first, again);
+        Assert.True(first.gameObject.destroyed);
+        Assert.False(again.isReleased);
+        Assert.All(again.pins, p => Assert.True(p.isActiveAndEnabled));
+        Assert.Equal(g.Dynamic<LevelBallInit>().amountInit, g.counter.amountBall);
+        Assert.All(g.BallsInPlay(), b => Assert.True(b.transform.position.Y > again.transform.position.Y - again.size.Y / 2,
+            $"a ball of the new attempt is outside the holder at {b.transform.position}"));
+        Assert.False(g.game.isFinishedLevel);
+    }
+
+    /// <summary>The game scene over an in-memory store, opened on one content level, one physics step per frame.</summary>
+    private sealed class ContentGame : IDisposable
+    {
+        private const float FrameTime = 1f / 60f;
+
+        private readonly Scene scene;
+        private readonly GameLoop loop;
+
+        public ContentGame(int level)
+        {
+            Prefs.Store = new MemoryPrefsStore();
+            PrefInfo.SetTotalUnlockedLevel(level, GameMode.Mode1);
+            var source = new ContentLevelSource();
+            scene = GameSceneBuilder.Build(new GameSceneOptions
+            {
+                seed = 1234,
+                templateSource = source,
+                levels = [source.CountLevels("Mode1"), 1, 1, 1, 1],
+            });
+            loop = new GameLoop(scene);
+            Step();
+        }
+
+        public GameController game => GameController.Instance!;
+        public LevelController level => game.levelController!;
+        public BallController counter => BallController.instance!;
+        public BallManager pool => BallManager.instance!;
+
+        /// <summary>The one component of a kind in the current attempt's copy of the dynamic part.</summary>
+        public T Dynamic<T>() where T : Component
+        {
+            var found = new List<T>();
+            level.content!.GetComponentsInChildren(found, includeInactive: true);
+            return Assert.Single(found);
+        }
+
+        public List<Ball> BallsInPlay() => pool.ballList.Where(b => b.gameObject.activeInHierarchy).ToList();
+
+        public void Step(int frames = 1)
+        {
+            for (var i = 0; i < frames; i++) loop.Tick(FrameTime);
+        }
+
+        public void RunUntil(Func<bool> condition, int maxFrames, string description)
+        {
+            for (var frame = 0; !condition(); frame++)
+            {
+                if (frame == maxFrames) Assert.Fail($"Within {maxFrames} frames: {description} did not happen.");
+                Step();
+            }
+        }
+
+        public void Dispose()
+        {
+            scene.Teardown();
+            Prefs.Reset();
+        }
+    }
+}
