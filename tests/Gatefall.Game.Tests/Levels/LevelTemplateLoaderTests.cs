@@ -225,8 +225,9 @@ public sealed class LevelTemplateLoaderTests
         Assert.Equal((5, 10), (counter.target, counter.maxBall));
         Assert.Same(goal.Find("Mouth")!.GetComponent<LevelGoal>(), counter.levelGoal);
         Assert.Equal(1.2f, counter.levelGoal!.gravityScale);
-        Assert.Same(goal.Find("Front")!.GetComponent<SpriteRenderer>(), counter.front);
-        Assert.Same(goal.Find("Back")!.GetComponent<SpriteRenderer>(), counter.back);
+        Assert.Same(goal.Find("Bucket")!.Find("Front")!.GetComponent<SpriteRenderer>(), counter.front);
+        Assert.Same(goal.Find("Bucket")!.Find("Back")!.GetComponent<SpriteRenderer>(), counter.back);
+        Assert.Same(goal.Find("Bucket")!.GetComponent<Engine.UI.Animator>(), counter.levelGoal.anim);
         Assert.Equal("0/5", counter.score!.text);
         Assert.Equal(10, copy.Find("Spawner")!.GetComponent<LevelBallInit>()!.amountInit);
 

@@ -39,8 +39,9 @@ internal sealed class CounterArchetype : IArchetype
             c.target = target;
             c.maxBall = maxBall;
             c.score = c.gameObject.Find("Score")!.GetComponent<TextMesh>();
-            var bucket = r.Object(goalId);
-            c.levelGoal = bucket.Find(GoalArchetype.MouthName)!.GetComponent<LevelGoal>();
+            var goal = r.Object(goalId);
+            c.levelGoal = goal.Find(GoalArchetype.MouthName)!.GetComponent<LevelGoal>();
+            var bucket = goal.Find(GoalArchetype.BucketName)!;
             c.front = bucket.Find(GoalArchetype.FrontName)!.GetComponent<SpriteRenderer>();
             c.back = bucket.Find(GoalArchetype.BackName)!.GetComponent<SpriteRenderer>();
         });

@@ -3,6 +3,7 @@ using Gatefall.Balls;
 using Gatefall.Engine.Physics;
 using Gatefall.Engine.Rendering;
 using Gatefall.Engine.Scenes;
+using Gatefall.Engine.UI;
 
 namespace Gatefall.Levels.Archetypes;
 
@@ -15,6 +16,7 @@ namespace Gatefall.Levels.Archetypes;
 internal sealed class GoalArchetype : IArchetype
 {
     public const string MouthName = "Mouth";
+    public const string BucketName = "Bucket";
     public const string FrontName = "Front";
     public const string BackName = "Back";
     private static readonly Vector2 DefaultSize = new(2.6f, 1.4f);
@@ -43,9 +45,11 @@ internal sealed class GoalArchetype : IArchetype
         var rim = Sprite.Capsule(size.X + 0.12f, 0.18f, LevelLook.BucketRim, resolution).WithOutline(LevelLook.BucketEdge, 0.05f);
 
         var node = new PrefabNode(read.NodeName) { id = read.obj.nodeId, position = pos };
-        node.Add(new PrefabNode(BackName).With<SpriteRenderer>(r => { r.sprite = back; r.sortingOrder = LevelLook.BucketBackOrder; }));
-        node.Add(new PrefabNode(FrontName).With<SpriteRenderer>(r => { r.sprite = front; r.sortingOrder = LevelLook.BucketFrontOrder; }));
-        node.Add(new PrefabNode("Rim") { position = new Vector2(0, half.Y) }
+        // The bucket's pictures punch on the goal's "hit"; the trigger beside them keeps its size.
+        var bucket = node.Add(new PrefabNode(BucketName).With<Animator>());
+        bucket.Add(new PrefabNode(BackName).With<SpriteRenderer>(r => { r.sprite = back; r.sortingOrder = LevelLook.BucketBackOrder; }));
+        bucket.Add(new PrefabNode(FrontName).With<SpriteRenderer>(r => { r.sprite = front; r.sortingOrder = LevelLook.BucketFrontOrder; }));
+        bucket.Add(new PrefabNode("Rim") { position = new Vector2(0, half.Y) }
             .With<SpriteRenderer>(r => { r.sprite = rim; r.sortingOrder = LevelLook.BucketFrontOrder + 1; }));
 
         // Just under the rim, so a ball is seen dropping in before it is taken.
@@ -56,6 +60,7 @@ internal sealed class GoalArchetype : IArchetype
             {
                 g.gravityScale = gravityScale;
                 g.dustFx = g.gameObject.Find("Dust");
+                g.anim = g.gameObject.parent!.Find(BucketName)!.GetComponent<Animator>();
             });
         mouth.Add(new PrefabNode("Dust") { active = false, position = new Vector2(0, 0.2f) }
             .With<ParticleBurst>(p =>
