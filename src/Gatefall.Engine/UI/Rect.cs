@@ -21,6 +21,17 @@ public readonly record struct Rect(float x, float y, float width, float height)
     public bool Contains(Vector2 point) =>
         point.X >= x && point.X < x + width && point.Y >= y && point.Y < y + height;
 
+    /// <summary>The overlap of two rects; empty (zero size) when they do not overlap.</summary>
+    public Rect Intersect(Rect other)
+    {
+        var lo = Vector2.Max(min, other.min);
+        var hi = Vector2.Max(lo, Vector2.Min(max, other.max));
+        return FromMinMax(lo, hi);
+    }
+
+    public bool Overlaps(Rect other) =>
+        x < other.xMax && other.x < xMax && y < other.yMax && other.y < yMax;
+
     public Rect Scaled(float factor) => new(x * factor, y * factor, width * factor, height * factor);
 
     public override string ToString() => $"({x:0.###}, {y:0.###}, {width:0.###}×{height:0.###})";

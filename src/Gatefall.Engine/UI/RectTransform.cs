@@ -171,11 +171,8 @@ public sealed class RectTransform : Component
     /// <summary>The bounding rectangle in canvas units (exact when nothing above is rotated).</summary>
     public Rect GetCanvasRect()
     {
-        Span<Vector2> c = stackalloc Vector2[4];
-        GetCanvasCorners(c);
-        var min = Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3]));
-        var max = Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3]));
-        return Rect.FromMinMax(min, max);
+        Refresh(0);
+        return CachedCanvasBounds();
     }
 
     /// <summary>The bounding rectangle in screen pixels (origin top left, y down).</summary>
@@ -215,6 +212,17 @@ public sealed class RectTransform : Component
         invertible && localRect.Contains(Vector2.Transform(canvasPoint, inverse));
 
     internal Rect cachedLocalRect => localRect;
+
+    /// <summary>Bounds in canvas units from the cached layout (call after Refresh).</summary>
+    internal Rect CachedCanvasBounds()
+    {
+        var r = localRect;
+        var a = Vector2.Transform(r.min, matrix);
+        var b = Vector2.Transform(new Vector2(r.xMax, r.y), matrix);
+        var c = Vector2.Transform(r.max, matrix);
+        var d = Vector2.Transform(new Vector2(r.x, r.yMax), matrix);
+        return Rect.FromMinMax(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
+    }
     internal Matrix3x2 cachedMatrix => matrix;
 
     /// <summary>

@@ -22,8 +22,10 @@ public enum UIDrawKind
 /// </summary>
 public readonly struct UIDrawItem
 {
-    internal UIDrawItem(Graphic graphic, Rect rect, Vector2 pivot, float rotation, Vector2 pixelScale, Color color, float groupAlpha)
+    internal UIDrawItem(Graphic graphic, Rect rect, Vector2 pivot, float rotation, Vector2 pixelScale, Color color, float groupAlpha, bool clipped, Rect clipRect)
     {
+        this.clipped = clipped;
+        this.clipRect = clipRect;
         this.graphic = graphic;
         this.rect = rect;
         this.pivot = pivot;
@@ -53,6 +55,12 @@ public readonly struct UIDrawItem
 
     /// <summary>Product of the alphas of the canvas groups above; apply it to outline and shadow colours too.</summary>
     public float groupAlpha { get; }
+
+    /// <summary>Drawn inside a <see cref="RectMask"/>: draw it with <see cref="clipRect"/> as the scissor rectangle.</summary>
+    public bool clipped { get; }
+
+    /// <summary>Screen pixels; the overlap of every mask above. Meaningful only when <see cref="clipped"/>.</summary>
+    public Rect clipRect { get; }
 
     public Image? image => graphic as Image;
     public Text? textGraphic => graphic as Text;

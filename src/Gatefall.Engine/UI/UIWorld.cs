@@ -99,11 +99,11 @@ public sealed class UIWorld
             var layer = layers[i];
             var alpha = layer.isRootCanvas ? 1f : AlphaAbove(layer.gameObject.parent);
             if (alpha <= 0) continue;
-            DrawNode(layer.rectTransform, alpha, layer.scaleFactor, buffer, stamp, layerRoot: true);
+            DrawNode(layer.rectTransform, alpha, layer.scaleFactor, buffer, stamp, layerRoot: true, clipped: false, clip: default);
         }
     }
 
-    private void DrawNode(RectTransform rt, float alpha, float scale, List<UIDrawItem> buffer, int stamp, bool layerRoot)
+    private void DrawNode(RectTransform rt, float alpha, float scale, List<UIDrawItem> buffer, int stamp, bool layerRoot, bool clipped, Rect clip)
     {
         var go = rt.gameObject;
         if (!go.activeInHierarchy || go.destroyed) return;
@@ -114,14 +114,22 @@ public sealed class UIWorld
             if (alpha <= 0) return;
         }
         rt.Refresh(stamp);
-        if (go.GetComponent<Graphic>() is { } g && g.isActiveAndEnabled) AddItem(g, rt, alpha, scale, buffer);
+        if (go.GetComponent<Graphic>() is { } g && g.isActiveAndEnabled) AddItem(g, rt, alpha, scale, buffer, clipped, clip);
+        if (go.GetComponent<RectMask>() is { } mask && mask.isActiveAndEnabled)
+        {
+            // The mask's own graphic is drawn unclipped (it is the frame); what lies below is cut to it.
+            var bounds = rt.CachedCanvasBounds().Scaled(scale);
+            clip = clipped ? clip.Intersect(bounds) : bounds;
+            clipped = true;
+            if (!(clip.width > 0) || !(clip.height > 0)) return;
+        }
         var t = go.transform;
         for (var i = 0; i < t.childCount; i++)
             if (t.GetChild(i).gameObject.GetComponent<RectTransform>() is { } child)
-                DrawNode(child, alpha, scale, buffer, stamp, layerRoot: false);
+                DrawNode(child, alpha, scale, buffer, stamp, layerRoot: false, clipped, clip);
     }
 
-    private static void AddItem(Graphic g, RectTransform rt, float alpha, float scale, List<UIDrawItem> buffer)
+    private static void AddItem(Graphic g, RectTransform rt, float alpha, float scale, List<UIDrawItem> buffer, bool clipped, Rect clip)
     {
         var color = g.drawColor;
         color = color with { a = color.a * alpha };
@@ -140,7 +148,9 @@ public sealed class UIWorld
         var rect = new Rect(pivot.X + local.x * sx, pivot.Y + local.y * sy, local.width * sx, local.height * sy);
         if (image is { preserveAspect: true, sprite: { } sprite } && sprite.size.X > 0 && sprite.size.Y > 0)
             rect = Fit(rect, sprite.size.X / sprite.size.Y);
-        buffer.Add(new UIDrawItem(g, rect, pivot, rotation, new Vector2(sx, sy), color, alpha));
+        // Wholly outside its mask: nothing of it would show. (Only exact for unrotated elements; rotated ones are kept.)
+        if (clipped && rotation == 0 && !rect.Overlaps(clip)) return;
+        buffer.Add(new UIDrawItem(g, rect, pivot, rotation, new Vector2(sx, sy), color, alpha, clipped, clip));
     }
 
     /// <summary>The largest rectangle of the given aspect inside <paramref name="r"/>, centred in it.</summary>
@@ -193,6 +203,8 @@ public sealed class UIWorld
         if (!layerRoot && IsOwnLayer(go)) return null;
         if (go.GetComponent<CanvasGroup>() is { blocksRaycasts: false } group && group.isActiveAndEnabled) return null;
         rt.Refresh(stamp);
+        // Outside a mask nothing below it can be hit, and the mask's own graphic is not under the point either.
+        if (go.GetComponent<RectMask>() is { } mask && mask.isActiveAndEnabled && !rt.ContainsCached(canvasPoint)) return null;
         var t = go.transform;
         // Children draw over their parent, and later siblings over earlier ones: test in reverse.
         for (var i = t.childCount - 1; i >= 0; i--)

@@ -193,6 +193,43 @@ public class DrawListTests
     }
 
     [Fact]
+    public void A_mask_clips_the_scrolling_rows_below_it_and_drops_rows_wholly_outside()
+    {
+        var frame = ui.ImageBox("frame", 100, 100, 400, 400);
+        frame.gameObject.AddComponent<RectMask>();
+        var content = ui.Box("content", 0, 0, 400, 1000, frame.rectTransform);
+        for (var i = 0; i < 5; i++) ui.ImageBox($"row{i}", 0, i * 150, 400, 140, content);
+        ui.Step();
+
+        var items = Draw();
+        // Rows at 0, 150, 300 overlap the 400-high frame; 450 and 600 lie below it.
+        Assert.Equal(["frame", "row0", "row1", "row2"], items.Select(d => d.graphic.name));
+        Assert.False(items[0].clipped);
+        var frameOnScreen = new Rect(50, 50, 200, 200);
+        Assert.All(items.Skip(1), d =>
+        {
+            Assert.True(d.clipped);
+            Assert.Equal(frameOnScreen, d.clipRect);
+        });
+
+        content.anchoredPosition = new Vector2(0, -400); // scrolled up by 400
+        Assert.Equal(["frame", "row2", "row3", "row4"], Draw().Select(d => d.graphic.name));
+    }
+
+    [Fact]
+    public void Nested_masks_clip_to_their_overlap()
+    {
+        var outer = ui.Box("outer", 0, 0, 600, 600);
+        outer.gameObject.AddComponent<RectMask>();
+        var inner = ui.Box("inner", 400, 400, 600, 600, outer);
+        inner.gameObject.AddComponent<RectMask>();
+        ui.ImageBox("cell", 0, 0, 600, 600, inner);
+        ui.Step();
+        var cell = Assert.Single(Draw());
+        Assert.Equal(new Rect(200, 200, 100, 100), cell.clipRect);
+    }
+
+    [Fact]
     public void A_steady_frame_allocates_nothing_for_layout_drawing_and_hit_testing()
     {
         var panel = ui.ImageBox("panel", 0, 0, 1080, 1920);

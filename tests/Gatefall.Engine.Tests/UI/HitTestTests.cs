@@ -163,6 +163,23 @@ public class HitTestTests
     }
 
     [Fact]
+    public void A_row_scrolled_out_of_its_mask_is_not_hit_where_it_hangs_outside()
+    {
+        var ui = new UIHarness(1080, 1920);
+        var clicks = new List<string>();
+        var frame = ui.Box("frame", 100, 100, 400, 400);
+        frame.gameObject.AddComponent<RectMask>();
+        ui.ButtonBox("row", 0, 300, 400, 300, clicks, frame);
+        ui.Step();
+
+        Assert.Equal("row", ui.world.Raycast(new Vector2(200, 450))?.name);
+        Assert.Null(ui.world.Raycast(new Vector2(200, 550)));
+        ui.Press(new Vector2(200, 550));
+        ui.Release(new Vector2(200, 550));
+        Assert.Empty(clicks);
+    }
+
+    [Fact]
     public void A_scaled_down_element_is_hit_only_inside_its_scaled_rect()
     {
         var ui = new UIHarness(1080, 1920);
