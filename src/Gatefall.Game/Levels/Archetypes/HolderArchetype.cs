@@ -38,12 +38,12 @@ internal sealed class HolderArchetype : IArchetype
         ];
         var node = new PrefabNode(read.NodeName) { id = read.obj.nodeId, position = pos }
             .With<Rigidbody2D>(rb => rb.mass = mass);
-        node.Add(Picture("Inside", new Vector2(0, Wall / 2), size - new Vector2(2 * Wall, Wall), LevelLook.Holder.WithAlpha(0.18f),
-            LevelLook.BucketBackOrder + 1, outline: false));
+        node.Add(Picture("Inside", new Vector2(0, Wall / 2), size - new Vector2(2 * Wall, Wall), LevelLook.Holder.WithAlpha(0.22f),
+            LevelLook.BucketBackOrder + 1, outline: false, corner: 0.06f));
         foreach (var side in sides)
         {
             node.With<BoxCollider2D>(c => { c.size = side.size; c.offset = side.at; });
-            node.Add(Picture(side.name, side.at, side.size, LevelLook.Holder, LevelLook.HolderOrder, outline: true));
+            node.Add(Picture(side.name, side.at, side.size, LevelLook.Holder, LevelLook.HolderOrder, outline: true, corner: Wall / 2));
         }
 
         // The hinge goes first so that the holder can tell it from the pins by order.
@@ -64,9 +64,9 @@ internal sealed class HolderArchetype : IArchetype
         return node;
     }
 
-    private static PrefabNode Picture(string name, Vector2 at, Vector2 size, Color colour, int order, bool outline)
+    private static PrefabNode Picture(string name, Vector2 at, Vector2 size, Color colour, int order, bool outline, float corner)
     {
-        var sprite = Sprite.RoundedBox(size.X, size.Y, MathF.Min(size.X, size.Y) / 2, colour, LevelLook.Resolution(MathF.Max(size.X, size.Y)));
+        var sprite = Sprite.RoundedBox(size.X, size.Y, corner, colour, LevelLook.Resolution(MathF.Max(size.X, size.Y)));
         if (outline) sprite = sprite.WithOutline(LevelLook.HolderEdge, LevelLook.Edge);
         return new PrefabNode(name) { position = at }.With<SpriteRenderer>(r => { r.sprite = sprite; r.sortingOrder = order; });
     }
