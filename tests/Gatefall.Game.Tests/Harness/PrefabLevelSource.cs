@@ -25,6 +25,13 @@ public sealed class PrefabLevelSource : ILevelTemplateSource
         return this;
     }
 
+    /// <summary>Adds a template as it is, for example one the level loader built from a file's text.</summary>
+    public PrefabLevelSource Add(GameMode mode, int number, Prefab template)
+    {
+        templates[LevelManager.TemplatePath(mode, number)] = template;
+        return this;
+    }
+
     public Prefab Load(string resourcePath)
     {
         loads.Add(resourcePath);

@@ -87,7 +87,7 @@ public sealed record TestLevel
 }
 
 /// <summary>A level object that records which ball ids it was told to forget.</summary>
-public sealed class RecordingTriggerCheck : Mechanics.TriggerCheck
+public sealed class RecordingTriggerCheck : Gatefall.Mechanics.TriggerCheck
 {
     public List<int> added { get; } = [];
     public List<int> removed { get; } = [];
