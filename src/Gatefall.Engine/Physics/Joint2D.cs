@@ -28,11 +28,33 @@ public abstract class Joint2D : Component
         }
     }
 
-    /// <summary>Anchor in this object's local coordinates.</summary>
-    public Vector2 anchor { get; set; }
+    private Vector2 _anchor;
+    private Vector2 _connectedAnchor;
 
-    /// <summary>Anchor in the connected body's local coordinates, or a world point without a connected body.</summary>
-    public Vector2 connectedAnchor { get; set; }
+    /// <summary>Anchor in this object's local coordinates; a made joint takes a new value at once.</summary>
+    public Vector2 anchor
+    {
+        get => _anchor;
+        set
+        {
+            _anchor = value;
+            ApplyAnchors();
+        }
+    }
+
+    /// <summary>
+    /// Anchor in the connected body's local coordinates, or a world point without a connected body; a made
+    /// joint takes a new value at once, so a reel can move it a little every frame without rebuilding the joint.
+    /// </summary>
+    public Vector2 connectedAnchor
+    {
+        get => _connectedAnchor;
+        set
+        {
+            _connectedAnchor = value;
+            ApplyAnchors();
+        }
+    }
 
     /// <summary>Derive <see cref="connectedAnchor"/> from <see cref="anchor"/> when the joint is made.</summary>
     public bool autoConfigureConnectedAnchor { get; set; } = true;
@@ -82,6 +104,23 @@ public abstract class Joint2D : Component
     private protected abstract Joint Create(Body a, Body b, nkast.Aether.Physics2D.Common.Vector2 localA,
         nkast.Aether.Physics2D.Common.Vector2 localB, Vector2 worldA, Vector2 worldB);
 
+    /// <summary>Moves the anchors of the made joint, in each body's own frame.</summary>
+    private protected abstract void SetLocalAnchors(Joint made, nkast.Aether.Physics2D.Common.Vector2 localA,
+        nkast.Aether.Physics2D.Common.Vector2 localB);
+
+    private void ApplyAnchors()
+    {
+        if (joint is null) return;
+        var a = joint.BodyA;
+        var b = joint.BodyB;
+        var worldA = transform.TransformPoint(_anchor);
+        var worldB = _connectedBody is null ? _connectedAnchor : _connectedBody.transform.TransformPoint(_connectedAnchor);
+        SetLocalAnchors(joint, LocalOf(a, worldA), LocalOf(b, worldB));
+        // A sleeping body would not notice that its joint moved.
+        a.Awake = true;
+        b.Awake = true;
+    }
+
     private static nkast.Aether.Physics2D.Common.Vector2 LocalOf(Body body, Vector2 worldPoint) =>
         body.GetLocalPoint(worldPoint.ToAether());
 
@@ -107,6 +146,14 @@ public sealed class HingeJoint2D : Joint2D
     private protected override Joint Create(Body a, Body b, nkast.Aether.Physics2D.Common.Vector2 localA,
         nkast.Aether.Physics2D.Common.Vector2 localB, Vector2 worldA, Vector2 worldB) =>
         new RevoluteJoint(a, b, localA, localB);
+
+    private protected override void SetLocalAnchors(Joint made, nkast.Aether.Physics2D.Common.Vector2 localA,
+        nkast.Aether.Physics2D.Common.Vector2 localB)
+    {
+        var revolute = (RevoluteJoint)made;
+        revolute.LocalAnchorA = localA;
+        revolute.LocalAnchorB = localB;
+    }
 }
 
 /// <summary>Keeps the anchors at <see cref="distance"/>; with <see cref="maxDistanceOnly"/> only as an upper limit, like a rope.</summary>
@@ -117,16 +164,64 @@ public sealed class DistanceJoint2D : Joint2D
 
     /// <summary>Take the distance between the anchors when the joint is made.</summary>
     public bool autoConfigureDistance { get; set; } = true;
-    public float distance { get; set; } = 1f;
+
+    private float _distance = 1f;
+
+    /// <summary>The length kept (or, with <see cref="maxDistanceOnly"/>, not exceeded); a made joint takes a new value at once.</summary>
+    public float distance
+    {
+        get => _distance;
+        set
+        {
+            _distance = value;
+            var length = MathF.Max(value, MinDistance);
+            switch (aetherJoint)
+            {
+                case RopeJoint rope:
+                    rope.MaxLength = length;
+                    Wake(rope);
+                    break;
+                case DistanceJoint fixedLength:
+                    fixedLength.Length = length;
+                    Wake(fixedLength);
+                    break;
+            }
+        }
+    }
+
     public bool maxDistanceOnly { get; set; }
+
+    // A zero length has no direction to solve along and turns the bodies into NaN.
+    private const float MinDistance = 0.001f;
+
+    private static void Wake(Joint j)
+    {
+        j.BodyA.Awake = true;
+        j.BodyB.Awake = true;
+    }
 
     private protected override Joint Create(Body a, Body b, nkast.Aether.Physics2D.Common.Vector2 localA,
         nkast.Aether.Physics2D.Common.Vector2 localB, Vector2 worldA, Vector2 worldB)
     {
         if (autoConfigureDistance) distance = Vector2.Distance(worldA, worldB);
-        // A zero length has no direction to solve along and turns the bodies into NaN.
-        distance = MathF.Max(distance, 0.001f);
+        distance = MathF.Max(distance, MinDistance);
         if (maxDistanceOnly) return new RopeJoint(a, b, localA, localB) { MaxLength = distance };
         return new DistanceJoint(a, b, localA, localB) { Length = distance };
+    }
+
+    private protected override void SetLocalAnchors(Joint made, nkast.Aether.Physics2D.Common.Vector2 localA,
+        nkast.Aether.Physics2D.Common.Vector2 localB)
+    {
+        switch (made)
+        {
+            case RopeJoint rope:
+                rope.LocalAnchorA = localA;
+                rope.LocalAnchorB = localB;
+                break;
+            case DistanceJoint fixedLength:
+                fixedLength.LocalAnchorA = localA;
+                fixedLength.LocalAnchorB = localB;
+                break;
+        }
     }
 }
