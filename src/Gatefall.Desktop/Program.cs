@@ -1,3 +1,3 @@
 using Gatefall.Desktop;
 
-return DesktopHost.Launch(args, DemoScene.Build);
+return DesktopHost.Launch(args, GameScene.Build);

@@ -9,9 +9,9 @@ public sealed class ExecutableTests : IDisposable
     public void Dispose() => temp.Dispose();
 
     [WindowFact]
-    public void A_run_of_120_frames_exits_0_and_writes_a_screenshot_of_the_window_that_is_not_blank()
+    public void A_run_of_120_frames_shows_level_1_and_writes_a_screenshot_of_the_window_that_is_not_blank()
     {
-        var shot = temp.File("shots/title.png");
+        var shot = temp.File("shots/level1.png");
         var data = temp.File("data");
 
         var run = ExecutableRun.Start("--frames", "120", "--screenshot", shot, "--data-dir", data);
@@ -27,6 +27,25 @@ public sealed class ExecutableTests : IDisposable
         // A drawn scene has many colours (gradients, anti-aliased edges) and no colour covers most of it.
         Assert.True(counts.Count > 200, $"only {counts.Count} distinct colours");
         Assert.True(background < png.pixels.Length * 0.5, $"one colour covers {background} of {png.pixels.Length} pixels");
+
+        // The backgrounds are all cool or muted; warm colours are the level's: in level 1 the cup with
+        // its balls near the top and the bucket at the bottom.
+        var top = WarmPixels(png, 0, png.height / 3);
+        var bottom = WarmPixels(png, png.height * 4 / 5, png.height);
+        Assert.True(top > 1000, $"{top} warm pixels in the top third, where the cup and its balls hang");
+        Assert.True(bottom > 4000, $"{bottom} warm pixels in the bottom fifth, where the bucket stands");
+    }
+
+    private static int WarmPixels(PngImage png, int fromRow, int toRow)
+    {
+        var n = 0;
+        for (var y = fromRow; y < toRow; y++)
+            for (var x = 0; x < png.width; x++)
+            {
+                var p = png.pixels[y * png.width + x];
+                if ((int)(p >> 24) - (int)((p >> 8) & 0xFF) > 100) n++;
+            }
+        return n;
     }
 
     [WindowFact]
