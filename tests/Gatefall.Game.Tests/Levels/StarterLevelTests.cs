@@ -1,10 +1,8 @@
 using System.Numerics;
 using Gatefall.Balls;
-using Gatefall.Composition;
 using Gatefall.Core;
 using Gatefall.Engine.Scenes;
-using Gatefall.Engine.Storage;
-using Gatefall.Engine.Timing;
+using Gatefall.Game.Tests.Harness;
 using Gatefall.Levels;
 
 namespace Gatefall.Game.Tests.Levels;
@@ -26,13 +24,13 @@ public sealed class StarterLevelTests
     [InlineData(5, 2)]
     public void Released_holder_wins_the_level_with_its_designed_stars(int number, int stars)
     {
-        using var g = new ContentGame(number);
-        var spawner = g.Dynamic<LevelBallInit>();
+        using var g = Opened(number);
+        var spawner = Dynamic<LevelBallInit>(g);
         Assert.Equal(spawner.amountInit, g.counter.amountBall);
         Assert.Equal(number == 1, g.level.tutObj is { activeSelf: true });
 
         g.Step(SettleFrames);
-        var holder = g.Dynamic<BallHolder>();
+        var holder = Dynamic<BallHolder>(g);
         Assert.False(g.game.isFinishedLevel);
         Assert.All(g.BallsInPlay(), b => Assert.True(b.transform.position.Y > holder.transform.position.Y - holder.size.Y / 2,
             $"a ball fell out of the pinned holder to {b.transform.position}"));
@@ -48,7 +46,7 @@ public sealed class StarterLevelTests
     [Fact]
     public void A_ball_that_misses_the_bucket_is_counted_out_under_the_level()
     {
-        using var g = new ContentGame(1);
+        using var g = Opened(1);
         var inPlay = g.counter.amountBall;
         var stray = g.pool.GetBall();
         stray.transform.position = new Vector2(4.6f, 0);
@@ -65,82 +63,44 @@ public sealed class StarterLevelTests
     [Fact]
     public void A_restart_brings_a_fresh_pinned_holder_full_of_balls()
     {
-        using var g = new ContentGame(1);
+        using var g = Opened(1);
         g.Step(SettleFrames);
-        var first = g.Dynamic<BallHolder>();
+        var first = Dynamic<BallHolder>(g);
         first.Release();
         g.RunUntil(() => g.game.isFinishedLevel, MaxPlayFrames, "the first attempt being decided");
 
         g.game.RestartGame();
         g.Step(SettleFrames);
 
-        var again = g.Dynamic<BallHolder>();
+        var again = Dynamic<BallHolder>(g);
         Assert.NotSame(first, again);
         Assert.True(first.gameObject.destroyed);
         Assert.False(again.isReleased);
         Assert.All(again.pins, p => Assert.True(p.isActiveAndEnabled));
-        Assert.Equal(g.Dynamic<LevelBallInit>().amountInit, g.counter.amountBall);
+        Assert.Equal(Dynamic<LevelBallInit>(g).amountInit, g.counter.amountBall);
         Assert.All(g.BallsInPlay(), b => Assert.True(b.transform.position.Y > again.transform.position.Y - again.size.Y / 2,
             $"a ball of the new attempt is outside the holder at {b.transform.position}"));
         Assert.False(g.game.isFinishedLevel);
     }
 
-    /// <summary>The game scene over an in-memory store, opened on one content level, one physics step per frame.</summary>
-    private sealed class ContentGame : IDisposable
+    /// <summary>The game opened on one level, with every content level loaded through the level loader.</summary>
+    private static GameHarness Opened(int number)
     {
-        private const float FrameTime = 1f / 60f;
+        var content = new ContentLevelSource();
+        var count = content.CountLevels("Mode1");
+        var source = new PrefabLevelSource();
+        for (var n = 1; n <= count; n++) source.Add(GameMode.Mode1, n, content.Load(LevelManager.TemplatePath(GameMode.Mode1, n)));
+        var h = new GameHarness(source, mode1Levels: count);
+        PrefInfo.SetTotalUnlockedLevel(number, GameMode.Mode1);
+        h.Step();
+        return h;
+    }
 
-        private readonly Scene scene;
-        private readonly GameLoop loop;
-
-        public ContentGame(int level)
-        {
-            Prefs.Store = new MemoryPrefsStore();
-            PrefInfo.SetTotalUnlockedLevel(level, GameMode.Mode1);
-            var source = new ContentLevelSource();
-            scene = GameSceneBuilder.Build(new GameSceneOptions
-            {
-                seed = 1234,
-                templateSource = source,
-                levels = [source.CountLevels("Mode1"), 1, 1, 1, 1],
-            });
-            loop = new GameLoop(scene);
-            Step();
-        }
-
-        public GameController game => GameController.Instance!;
-        public LevelController level => game.levelController!;
-        public BallController counter => BallController.instance!;
-        public BallManager pool => BallManager.instance!;
-
-        /// <summary>The one component of a kind in the current attempt's copy of the dynamic part.</summary>
-        public T Dynamic<T>() where T : Component
-        {
-            var found = new List<T>();
-            level.content!.GetComponentsInChildren(found, includeInactive: true);
-            return Assert.Single(found);
-        }
-
-        public List<Ball> BallsInPlay() => pool.ballList.Where(b => b.gameObject.activeInHierarchy).ToList();
-
-        public void Step(int frames = 1)
-        {
-            for (var i = 0; i < frames; i++) loop.Tick(FrameTime);
-        }
-
-        public void RunUntil(Func<bool> condition, int maxFrames, string description)
-        {
-            for (var frame = 0; !condition(); frame++)
-            {
-                if (frame == maxFrames) Assert.Fail($"Within {maxFrames} frames: {description} did not happen.");
-                Step();
-            }
-        }
-
-        public void Dispose()
-        {
-            scene.Teardown();
-            Prefs.Reset();
-        }
+    /// <summary>The one component of a kind in the current attempt's copy of the dynamic part.</summary>
+    private static T Dynamic<T>(GameHarness h) where T : Component
+    {
+        var found = new List<T>();
+        h.level.content!.GetComponentsInChildren(found, includeInactive: true);
+        return Assert.Single(found);
     }
 }
