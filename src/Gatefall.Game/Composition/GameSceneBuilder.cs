@@ -20,6 +20,16 @@ public static class GameSceneBuilder
     public const int DefaultLayer = 0;
     public const int BallLayer = Ball.BallLayer;
     public const int RopeLayer = 9;
+    /// <summary>Bombs: spikes, teleports and bounce walls tell a bomb from a ball by this layer.</summary>
+    public const int BombLayer = 11;
+    /// <summary>A ball a bounce wall has just flung up: it passes the balls on <see cref="BallLayer"/> and its own layer.</summary>
+    public const int BouncedBallLayer = 12;
+    /// <summary>Layer-change zone 1, "shield": a ball that passes through bombs without setting them off.</summary>
+    public const int ShieldLayer = ChangeLayer.Layer1;
+    /// <summary>Layer-change zone 2, "ghost": a ball that passes through every other ball.</summary>
+    public const int GhostLayer = ChangeLayer.Layer2;
+    /// <summary>Layer-change zone 3, "slip": a ball that passes through chains and ropes.</summary>
+    public const int SlipLayer = ChangeLayer.Layer3;
     public const float CameraHalfHeight = 9f;
     public const float BallPushForce = 90f;
     /// <summary>Seconds the camera takes to glide down to the next stage of a tall level.</summary>
@@ -92,12 +102,26 @@ public static class GameSceneBuilder
     /// <summary>
     /// Everything collides (balls with walls and with each other), except rope segments among themselves;
     /// the camera's stage boxes count only what falls, not the level's own bodies, chains and ropes.
+    /// Every ball layer meets the scenery, the gates, the hazards and the goal (layer 0); they differ only in
+    /// what else they meet:
+    /// <list type="bullet">
+    /// <item>12, a ball flung by a bounce wall, rises through the falling balls (8) and the others flung with it;</item>
+    /// <item>13 ("shield" zones) passes through bombs (11), so it cannot set one off;</item>
+    /// <item>14 ("ghost" zones) passes through every ball (8, 12–15);</item>
+    /// <item>15 ("slip" zones) passes through chains and ropes (9).</item>
+    /// </list>
+    /// A ball is back on 8 when the pool hands it out again or it comes out of a teleport.
     /// </summary>
     public static LayerCollisionMatrix DefaultLayers()
     {
         var layers = new LayerCollisionMatrix().Set(RopeLayer, RopeLayer, false);
         foreach (var layer in (ReadOnlySpan<int>)[DefaultLayer, RopeLayer, CamPos.StageLayer])
             layers.Set(CamPos.StageLayer, layer, false);
+        layers.Set(BouncedBallLayer, BallLayer, false).Set(BouncedBallLayer, BouncedBallLayer, false);
+        layers.Set(ShieldLayer, BombLayer, false);
+        foreach (var layer in (ReadOnlySpan<int>)[BallLayer, BouncedBallLayer, ShieldLayer, GhostLayer, SlipLayer])
+            layers.Set(GhostLayer, layer, false);
+        layers.Set(SlipLayer, RopeLayer, false);
         return layers;
     }
 
