@@ -8,9 +8,12 @@ public sealed record ExecutableRun(int exitCode, string output)
 {
     private static readonly TimeSpan Limit = TimeSpan.FromMinutes(2);
 
-    public static ExecutableRun Start(params string[] args)
+    public static ExecutableRun Start(params string[] args) => Run("Gatefall.Desktop", args);
+
+    /// <summary>Runs another program built beside the tests, such as the level preview tool.</summary>
+    public static ExecutableRun Run(string program, params string[] args)
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "Gatefall.Desktop.dll");
+        var dll = Path.Combine(AppContext.BaseDirectory, program + ".dll");
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var info = new ProcessStartInfo(dotnet)
         {
@@ -34,7 +37,7 @@ public sealed record ExecutableRun(int exitCode, string output)
         {
             process.Kill(entireProcessTree: true);
             process.WaitForExit();
-            throw new Xunit.Sdk.XunitException($"Gatefall.Desktop {string.Join(' ', args)} did not exit within {Limit}:\n{output}");
+            throw new Xunit.Sdk.XunitException($"{program} {string.Join(' ', args)} did not exit within {Limit}:\n{output}");
         }
         process.WaitForExit(); // flushes the redirected streams
         lock (output) return new ExecutableRun(process.ExitCode, output.ToString());

@@ -62,6 +62,18 @@ public class SpriteRasterizerTests
     }
 
     [Fact]
+    public void A_translucent_fill_keeps_its_own_opacity_inside_an_opaque_outline()
+    {
+        var sprite = Sprite.RoundedBox(2, 1, 0, Fill.WithAlpha(0.1f), 100).WithOutline(Color.Red, 0.1f);
+        var img = SpriteRasterizer.Rasterize(sprite);
+        var middle = At(img, sprite, 0, 0);
+        var rim = At(img, sprite, 0.97f, 0);
+        Assert.Equal(0.1f, middle.a, 2);
+        Assert.Equal(Color.ToByte(Fill.b), Color.ToByte(middle.b));
+        Assert.Equal(Color.Red, rim);
+    }
+
+    [Fact]
     public void A_gradient_runs_from_the_fill_at_the_top_to_the_second_colour_at_the_bottom()
     {
         var sprite = Sprite.RoundedBox(1, 2, 0, Color.White, 64).WithGradient(Color.Black);

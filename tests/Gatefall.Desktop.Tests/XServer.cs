@@ -110,3 +110,12 @@ public sealed class WindowFactAttribute : FactAttribute
         if (XServer.Shared.unavailableReason is { } reason) Skip = reason;
     }
 }
+
+/// <summary>A table of tests that need an X display; skipped, with the reason, when none can be had.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (XServer.Shared.unavailableReason is { } reason) Skip = reason;
+    }
+}

@@ -74,9 +74,10 @@ public static class SpriteRasterizer
                 }
                 if (sprite.outlineWidth > 0)
                 {
-                    // Inner edge of the outline band: inside it the fill shows.
+                    // Inner edge of the outline band: inside it the fill shows, and only the fill (a
+                    // translucent fill must not let the outline colour show through it).
                     var inner = Coverage(d + sprite.outlineWidth, ppu);
-                    c = Blend(sprite.outlineColor, c, inner);
+                    c = Mix(sprite.outlineColor, c, inner);
                 }
 
                 var alpha = Coverage(d, ppu) * c.a;
@@ -101,6 +102,16 @@ public static class SpriteRasterizer
         if (outA <= 0) return new Color(top.r, top.g, top.b, 0);
         var k = a / outA;
         return new Color(under.r + (top.r - under.r) * k, under.g + (top.g - under.g) * k, under.b + (top.b - under.b) * k, outA);
+    }
+
+    /// <summary>Part <paramref name="t"/> of <paramref name="b"/> beside part 1 − t of <paramref name="a"/>, as two areas of one pixel.</summary>
+    private static Color Mix(Color a, Color b, float t)
+    {
+        var wa = a.a * (1 - t);
+        var wb = b.a * t;
+        var outA = wa + wb;
+        if (outA <= 0) return t < 0.5f ? a with { a = 0 } : b with { a = 0 };
+        return new Color((a.r * wa + b.r * wb) / outA, (a.g * wa + b.g * wb) / outA, (a.b * wa + b.b * wb) / outA, outA);
     }
 
     private static float PatternDistance(SpritePattern pattern, Vector2 p, float period, Vector2 size)
