@@ -4,6 +4,7 @@ using Gatefall.Core;
 using Gatefall.Engine.Rendering;
 using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Timing;
+using Gatefall.UI;
 
 namespace Gatefall.Balls;
 
@@ -25,6 +26,8 @@ public class BallController : Component
     /// <summary>The counter of the current attempt; the newest one wins.</summary>
     public static BallController? instance;
 
+    /// <summary>The in-level panel, taken from its single-object field when the counter is created.</summary>
+    public PlayPanel? playPanel;
     public LevelGoal? levelGoal;
     public int target;
     /// <summary>The perfect count: the denominator of the star ratio.</summary>
@@ -57,7 +60,7 @@ public class BallController : Component
     protected override void Awake()
     {
         instance = this;
-        // TODO: playPanel = PlayPanel.instance once the in-level panel exists.
+        playPanel = PlayPanel.instance;
     }
 
     protected override void Start()
@@ -74,7 +77,7 @@ public class BallController : Component
     public void AddBall(int amount)
     {
         amountBall += amount;
-        // TODO: playPanel.UpdateAmountBall(amountBall) once the in-level panel exists.
+        playPanel?.UpdateAmountBall(amountBall);
         if (amountBall != 0) return;
 
         isFinished = true;

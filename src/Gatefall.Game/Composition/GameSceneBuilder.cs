@@ -6,6 +6,7 @@ using Gatefall.Engine.Rendering;
 using Gatefall.Engine.Scenes;
 using Gatefall.Levels;
 using Gatefall.Mechanics;
+using Gatefall.UI;
 using Gatefall.Engine.UI;
 
 namespace Gatefall.Composition;
@@ -21,9 +22,9 @@ public static class GameSceneBuilder
     public const int BallLayer = Ball.BallLayer;
     public const int RopeLayer = 9;
     /// <summary>Bombs: spikes, teleports and bounce walls tell a bomb from a ball by this layer.</summary>
-    public const int BombLayer = 11;
+    public const int BombLayer = Bomb.Layer;
     /// <summary>A ball a bounce wall has just flung up: it passes the balls on <see cref="BallLayer"/> and its own layer.</summary>
-    public const int BouncedBallLayer = 12;
+    public const int BouncedBallLayer = BounceWall.FlungLayer;
     /// <summary>Layer-change zone 1, "shield": a ball that passes through bombs without setting them off.</summary>
     public const int ShieldLayer = ChangeLayer.Layer1;
     /// <summary>Layer-change zone 2, "ghost": a ball that passes through every other ball.</summary>
@@ -88,6 +89,7 @@ public static class GameSceneBuilder
         banner.sprite = Sprite.RoundedBox(10.8f, 1.6f, 0, Color.FromHex("#20243F"));
         banner.color = Color.White.WithAlpha(0.9f);
         banner.gameObject.SetActive(false);
+        GameUILayout.Build(canvas, options.levels, options.levelPerChap);
 
         var controller = scene.CreateObject("Controller").AddComponent<Controller>();
         controller.gameUI = gameUI;

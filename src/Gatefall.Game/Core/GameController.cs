@@ -1,7 +1,9 @@
 using System.Collections;
 using Gatefall.Balls;
+using Gatefall.Economy;
 using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Timing;
+using Gatefall.UI;
 
 namespace Gatefall.Core;
 
@@ -141,7 +143,7 @@ public class GameController : Component
     private IEnumerator DoShowWin(float delay)
     {
         yield return new WaitForSeconds(delay);
-        // TODO: PlayPanel.instance.ShowResult(level, score, scoreSkin, starCollected) once the in-level panel exists.
+        PlayPanel.instance?.ShowResult(level, score, scoreSkin, starCollected);
         // TODO: GDPRHandler.CheckReloadCMP() once the consent handler exists.
         yield return new WaitForSeconds(AfterResultWait);
     }
@@ -159,8 +161,11 @@ public class GameController : Component
     private IEnumerator DoLoseGame()
     {
         yield return new WaitForSeconds(LosePanelDelay);
-        // TODO: LosePanel.instance.SetUp(BallController.instance.ballCollected) then LosePanel.instance.Active()
-        // once the lose panel exists.
+        if (LosePanel.instance is { } lose)
+        {
+            lose.SetUp(BallController.instance?.ballCollected ?? 0);
+            lose.Active();
+        }
     }
 
     public void RestartGame()

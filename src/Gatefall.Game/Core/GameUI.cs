@@ -1,11 +1,14 @@
+using Gatefall.Engine.Input;
 using Gatefall.Engine.Scenes;
 using Gatefall.UI;
 
 namespace Gatefall.Core;
 
-/// <summary>The interface root: its direct children carry the panels.</summary>
+/// <summary>The interface root: its direct children carry the panels. The back key (Escape) closes the panel on top.</summary>
 public class GameUI : Component
 {
+    private KeyState? keys;
+
     /// <summary>Calls <see cref="Panel.Init"/> of every panel on a direct child, in child order.</summary>
     public void SetUp()
     {
@@ -16,6 +19,31 @@ public class GameUI : Component
 
     public void ShowHome()
     {
-        // TODO: HomePanel.instance.SetUp() then HomePanel.instance.Active() once the home panel exists.
+        if (HomePanel.instance is not { } home) return;
+        home.SetUp();
+        home.Active();
+    }
+
+    /// <summary>
+    /// Closes the panel on top, the topmost active one (later children draw over earlier ones), as its own
+    /// back or close button would. Panels without such a button (home, play, results) stay.
+    /// </summary>
+    public void BackKey()
+    {
+        var t = transform;
+        for (int i = t.childCount - 1; i >= 0; i--)
+        {
+            var child = t.GetChild(i).gameObject;
+            if (!child.activeSelf || child.GetComponent<Panel>() is not { } panel) continue;
+            if (panel is IBackKey back) back.BackKey();
+            return;
+        }
+    }
+
+    protected override void Awake() => keys = KeyState.Of(scene);
+
+    protected override void Update()
+    {
+        if (keys!.GetKeyDown(Key.Escape)) BackKey();
     }
 }

@@ -1,0 +1,63 @@
+using System.Globalization;
+using System.Numerics;
+using Gatefall.Core;
+using Gatefall.Engine.Rendering;
+using Gatefall.Engine.UI;
+using Gatefall.UI;
+
+namespace Gatefall.Economy;
+
+/// <summary>The result of a lost level: its score counts, and a replay returns to the home screen with the level restarted.</summary>
+public class LosePanel : Panel
+{
+    public static LosePanel? instance;
+
+    public Text? scoreText;
+
+    public override void Init() => instance ??= this;
+
+    /// <summary>Records the failed attempt's score; called just before <see cref="Panel.Active"/>.</summary>
+    public void SetUp(int score)
+    {
+        if (PrefInfo.GetBestScore() < score) PrefInfo.SetBestScore(score);
+        PrefInfo.SetTotalScore(PrefInfo.GetTotalScore() + score);
+        if (scoreText is not null) scoreText.text = score.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void ReplayBtn()
+    {
+        // TODO: SoundManager.TouchSfx() once sound exists.
+        GameController.Instance?.RestartGame();
+        PlayPanel.instance?.Deactive();
+        if (HomePanel.instance is { } home)
+        {
+            home.SetUp();
+            home.Active();
+        }
+        CoinManager.Instance?.Active();
+        Deactive();
+    }
+
+    /// <summary>The layout: a card with the title, the score and the replay button.</summary>
+    public static LosePanel Create(RectTransform root)
+    {
+        var panel = UIKit.CreatePanel<LosePanel>(root, "LosePanel");
+        var rt = panel.GetComponent<RectTransform>()!;
+        UIKit.Backdrop(rt, Palette.Dim);
+        var card = UIKit.Card(rt, new Vector2(860, 900));
+
+        var ribbon = UIKit.Picture(card, "Ribbon", UIKit.Top, new Vector2(920, 220), new Vector2(0, -40),
+            UIKit.Rounded(new Vector2(920, 220), 60), Palette.Red).rectTransform;
+        var title = UIKit.Label(ribbon, "Title", "LEVEL FAILED", UIKit.Center, new Vector2(840, 160), Vector2.Zero, 92, Color.White);
+        title.shadowColor = Palette.RedDark;
+        title.shadowOffset = new Vector2(0, 6);
+
+        UIKit.Label(card, "Hint", "Not enough balls reached the bucket", UIKit.Top, new Vector2(760, 70), new Vector2(0, 240), 44, Palette.InkSoft);
+        UIKit.Label(card, "ScoreCaption", "SCORE", UIKit.Top, new Vector2(400, 60), new Vector2(0, 350), 44, Palette.InkSoft);
+        panel.scoreText = UIKit.Label(card, "Score", "0", UIKit.Top, new Vector2(400, 130), new Vector2(0, 410), 120, Palette.Ink);
+
+        UIKit.TextButton(card, "ReplayBtn", "REPLAY", UIKit.Bottom, new Vector2(520, 160), new Vector2(0, -80),
+            Palette.Green, Palette.GreenDark, panel.ReplayBtn, 72);
+        return panel;
+    }
+}

@@ -1,0 +1,92 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Gatefall.Engine.Rendering;
+using Gatefall.Engine.Scenes;
+using Gatefall.Engine.Timing;
+using Gatefall.Engine.UI;
+using Gatefall.UI;
+
+namespace Gatefall.Economy;
+
+/// <summary>One visible row of the rank board: rank, flag, name and, on the player's rows, the score.</summary>
+public class PlayerAdapter : Component
+{
+    /// <summary>Steps of the score count-up, and the seconds between two of them.</summary>
+    public const int CountSteps = 50;
+    public const float CountStep = 0.02f;
+
+    public Text? nameText;
+    public Text? rankText;
+    public Text? scoreText;
+    /// <summary>The row's content, hidden while the row is an empty slot.</summary>
+    public GameObject? hideObj;
+    /// <summary>The row's background.</summary>
+    public Image? image;
+    public Image? flagImg;
+
+    public void SetUp(Player p)
+    {
+        if (nameText is not null) nameText.text = p.name;
+        if (flagImg is not null) flagImg.sprite = p.flag;
+        if (rankText is not null) rankText.text = p.rank.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void SetUpFull(Player p)
+    {
+        SetUp(p);
+        ResetScore(p.score);
+        scoreText?.gameObject.SetActive(true);
+    }
+
+    public void ResetScore(int score)
+    {
+        if (scoreText is not null) scoreText.text = score.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void Active()
+    {
+        if (image is not null) image.color = new Color(1, 1, 1, 1);
+        hideObj?.SetActive(true);
+    }
+
+    public void Deactive()
+    {
+        if (image is not null) image.color = new Color(1, 1, 1, 0);
+        hideObj?.SetActive(false);
+    }
+
+    /// <summary>Counts the score label up from the total before the new points to the new total, in about a second.</summary>
+    public void PlayScore(int totalScore, int levelScore) => StartCoroutine(DoPlayScore(totalScore, levelScore));
+
+    private IEnumerator DoPlayScore(int totalScore, int levelScore)
+    {
+        int delta = levelScore / CountSteps;
+        int value = totalScore - levelScore;
+        for (int i = 0; i < CountSteps; i++)
+        {
+            value += delta;
+            ResetScore(value);
+            yield return new WaitForSeconds(CountStep);
+        }
+        ResetScore(totalScore);
+    }
+
+    /// <summary>A row: a light bar with the rank on the left, the flag and name, and the score on the right.</summary>
+    public static PlayerAdapter Create(RectTransform parent, string name, Vector2 size, Vector2 position, Color bar)
+    {
+        var row = UIKit.Box(parent, name, UIKit.Top, size, position);
+        var adapter = row.gameObject.AddComponent<PlayerAdapter>();
+        adapter.image = UIKit.Picture(row, "Bar", UIKit.Center, size, Vector2.Zero, UIKit.Rounded(size, size.Y / 2), Color.White);
+        adapter.image.sprite = adapter.image.sprite! with { fill = bar };
+        var content = UIKit.Fill(row, "Content");
+        adapter.hideObj = content.gameObject;
+        adapter.rankText = UIKit.Label(content, "Rank", "0", new Vector2(0, 0.5f), new Vector2(200, size.Y - 20), new Vector2(24, 0), 52, Palette.Ink);
+        adapter.flagImg = UIKit.Picture(content, "Flag", new Vector2(0, 0.5f), new Vector2(72, 50), new Vector2(236, 0), null, Color.White);
+        adapter.flagImg.preserveAspect = true;
+        adapter.nameText = UIKit.Label(content, "Name", "", new Vector2(0, 0.5f), new Vector2(240, size.Y - 20), new Vector2(330, 0), 52, Palette.Ink, TextAnchor.MiddleLeft);
+        adapter.scoreText = UIKit.Label(content, "Score", "0", new Vector2(1, 0.5f), new Vector2(240, size.Y - 20), new Vector2(-30, 0), 52, Palette.Ink, TextAnchor.MiddleRight);
+        adapter.scoreText.gameObject.SetActive(false);
+        return adapter;
+    }
+}

@@ -1,0 +1,237 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Gatefall.Core;
+using Gatefall.Engine.Rendering;
+using Gatefall.Engine.Scenes;
+using Gatefall.Engine.Timing;
+using Gatefall.Engine.UI;
+using Gatefall.UI;
+
+namespace Gatefall.Economy;
+
+/// <summary>
+/// The result of a won level: stores the scores and the unlocked level, reveals the stars (one coin each)
+/// beside the rank board, then offers the tripled score or the way on.
+/// </summary>
+public class WinPanel : Panel
+{
+    /// <summary>Seconds between two stars, and how far the rank board's start trails the first star per extra star.</summary>
+    public const float StarStep = 0.4f;
+    /// <summary>The no-thanks button shows this long after the results start, whatever the star count.</summary>
+    public const float NoThanksTime = 3f;
+    public const int RewardMultiplier = 3;
+
+    public static WinPanel? instance;
+
+    public Text? levelText;
+    public Text? scoreText;
+    public Text? bestScoreText;
+    public Text? rewardText;
+    public Button? rewardBtn;
+    public RankControl? rank;
+    public GameObject[] stars = [];
+    public GameObject? noThanksBtn;
+    public GameObject? continueBtn;
+    // TODO: bucketProgress (the bucket-skin meter) once the skin meters exist.
+    /// <summary>The group with the stars and the rank board.</summary>
+    public GameObject? resultObjs;
+    public int score;
+    public int reward;
+    public int starCollected;
+    /// <summary>Whether the two ways on respond: false from <see cref="SetUp(int, int, int, int)"/> until the rank board's climb ends.</summary>
+    public bool canTouch { get; set; }
+    public int level;
+
+    /// <summary>The star and rank sequences of the last results.</summary>
+    public Coroutine? starSequence { get; private set; }
+    public Coroutine? rankSequence { get; private set; }
+
+    public override void Init() => instance ??= this;
+
+    /// <summary>Records the won level and fills the panel; called just before <see cref="Active"/>.</summary>
+    public void SetUp(int level, int score, int ballSkin, int starCollected)
+    {
+        canTouch = false;
+        if (levelText is not null) levelText.text = "LEVEL " + level.ToString(CultureInfo.InvariantCulture) + "\nCOMPLETED!";
+        this.score = score;
+        this.starCollected = starCollected;
+        this.level = level;
+
+        PrefInfo.SetSkinScore(ballSkin);
+        PrefInfo.SetTotalScore(PrefInfo.GetTotalScore() + score);
+
+        var game = GameController.Instance;
+        var mode = game?.currentMode ?? GameMode.Mode1;
+        // Only the level at the edge of progress opens the next one; a replayed earlier level changes nothing.
+        if (level == PrefInfo.GetTotalUnlockedLevel(mode)) PrefInfo.SetTotalUnlockedLevel(level + 1, mode);
+        if (PrefInfo.GetIsRandomLevel()) game?.levelManager?.UpdateLevelMaps();
+        if (PrefInfo.GetBestScore() < score) PrefInfo.SetBestScore(score);
+
+        rank?.SetUp(score);
+        ShowScores();
+
+        reward = RewardMultiplier;
+        if (rewardText is not null) rewardText.text = "x" + reward.ToString(CultureInfo.InvariantCulture) + " SCORE";
+        if (rewardBtn is not null) rewardBtn.interactable = true;
+
+        foreach (var star in stars) star.SetActive(false);
+        noThanksBtn?.SetActive(false);
+        continueBtn?.SetActive(false);
+        resultObjs?.SetActive(false);
+    }
+
+    public override void Active()
+    {
+        base.Active();
+        CoinManager.Instance?.gameObject.SetActive(true);
+        // TODO: MasterControl.ShowInterstitialAd(null) once the advertising facade exists.
+        // TODO: while BucketSkinManager.IsCheckRemainSkin, BucketProgress.SetUp(level) and wait for the bucket
+        // meter to close itself before the results, once bucket skins and their meter exist.
+        DoShowResult();
+    }
+
+    /// <summary>The results: stars and rank board, side by side.</summary>
+    public void DoShowResult()
+    {
+        resultObjs?.SetActive(true);
+        starSequence = StartCoroutine(DoStars(starCollected));
+        rankSequence = StartCoroutine(DoRank(starCollected));
+    }
+
+    private IEnumerator DoStars(int n)
+    {
+        // TODO: RewardEffect.InitStars(n) once the reward animations exist.
+        for (int i = 0; i < n; i++)
+        {
+            // TODO: SoundManager.PlaySFX(SFX.star, 1, 0) once sound exists.
+            stars[i].SetActive(true);
+            // TODO: RewardEffect.ShowStar(i, position of stars[i]) once the reward animations exist; its fly-in adds
+            // the coin on arrival. Until then the coin is added as the star appears.
+            CoinManager.Instance?.AddCoin(1);
+            yield return new WaitForSeconds(StarStep);
+        }
+    }
+
+    private IEnumerator DoRank(int n)
+    {
+        // The board starts with the last star.
+        float delay = Math.Clamp(n - 1, 0, 3) * StarStep;
+        if (delay > 0) yield return new WaitForSeconds(delay);
+        rank?.ShowRank();
+        yield return new WaitForSeconds(NoThanksTime - delay);
+        noThanksBtn?.SetActive(true);
+    }
+
+    /// <summary>Goes on to the next level, set up behind the home screen.</summary>
+    public void NextLevelBtn()
+    {
+        // TODO: SoundManager.PlaySFX(SFX.clickSFX, 0.2f, 0) once sound exists; it plays even when ignored.
+        if (!canTouch) return;
+        var game = GameController.Instance;
+        game?.NextGame();
+        // TODO: when PrefInfo.GetRated() is false and the level just won equals PrefInfo.GetLevelRate(), open the
+        // rate prompt (RatePanel Active, GameController.PauseGame, CoinManager.Deactive) instead of the home
+        // screen, once the rate prompt exists.
+        PlayPanel.instance?.Deactive();
+        if (HomePanel.instance is { } home)
+        {
+            home.SetUp();
+            home.Active();
+        }
+        CoinManager.Instance?.Active();
+        Deactive();
+    }
+
+    /// <summary>The tripled score: at once in a test build, otherwise for a rewarded advertisement.</summary>
+    public void ScoreRewardBtn()
+    {
+        // TODO: SoundManager.PlaySFX(SFX.clickSFX, 0.2f, 0) once sound exists.
+        if (!canTouch) return;
+        if (Controller.Instance is { isTest: true })
+        {
+            StopAllCoroutines();
+            ScoreReward();
+            return;
+        }
+        // TODO: MasterControl.ShowRewardedAd with a callback that, when rewarded, stops this panel's sequences,
+        // calls ScoreReward and logs "Ads_Reward_Score" up to level 100, once the advertising facade exists.
+        // Until then no advertisement can be watched, which changes nothing, as a refused one would.
+    }
+
+    /// <summary>Grants the tripled score, once per shown panel.</summary>
+    public void ScoreReward()
+    {
+        int extra = score * (reward - 1);
+        PrefInfo.SetTotalScore(PrefInfo.GetTotalScore() + extra);
+        score *= reward;
+        if (PrefInfo.GetBestScore() < score) PrefInfo.SetBestScore(score);
+        ShowScores();
+        if (rewardBtn is not null) rewardBtn.interactable = false;
+        noThanksBtn?.SetActive(false);
+        continueBtn?.SetActive(true);
+        if (rank is not null)
+        {
+            rank.SetUp(extra);
+            rank.ShowRank();
+        }
+    }
+
+    private void ShowScores()
+    {
+        if (scoreText is not null) scoreText.text = score.ToString(CultureInfo.InvariantCulture);
+        if (bestScoreText is not null) bestScoreText.text = PrefInfo.GetBestScore().ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
+    /// The layout, top to bottom on a card: the title, the three stars and the rank board (the results),
+    /// score and best score, the reward button, and the two ways on in the same place.
+    /// </summary>
+    public static WinPanel Create(RectTransform root)
+    {
+        var panel = UIKit.CreatePanel<WinPanel>(root, "WinPanel");
+        var rt = panel.GetComponent<RectTransform>()!;
+        UIKit.Backdrop(rt, Palette.Dim);
+        var card = UIKit.Card(rt, new Vector2(940, 1380), new Vector2(0, 60));
+
+        var ribbon = UIKit.Picture(card, "Ribbon", UIKit.Top, new Vector2(1000, 250), new Vector2(0, -40),
+            UIKit.Rounded(new Vector2(1000, 250), 60), Palette.Green).rectTransform;
+        panel.levelText = UIKit.Label(ribbon, "LevelText", "LEVEL 1\nCOMPLETED!", UIKit.Center, new Vector2(900, 220), Vector2.Zero, 84, Color.White);
+        panel.levelText.shadowColor = Palette.GreenDark;
+        panel.levelText.shadowOffset = new Vector2(0, 6);
+
+        var results = UIKit.Box(card, "Results", UIKit.Top, new Vector2(940, 620), new Vector2(0, 230));
+        panel.resultObjs = results.gameObject;
+        panel.stars = new GameObject[3];
+        (float x, float y, float size)[] slots = [(-250, 150, 200), (0, 110, 250), (250, 150, 200)];
+        for (int i = 0; i < slots.Length; i++)
+        {
+            var (x, y, size) = slots[i];
+            var slot = UIKit.Picture(results, "StarSlot" + (i + 1).ToString(CultureInfo.InvariantCulture), UIKit.Top, new Vector2(size), new Vector2(x, y),
+                UIKit.Star(size), Palette.StarEmpty).rectTransform;
+            var star = UIKit.Picture(slot, "Star", UIKit.Center, new Vector2(size), Vector2.Zero,
+                UIKit.Star(size).WithOutline(Palette.GoldDark, size / 2500f), Palette.Gold);
+            var pop = star.gameObject.AddComponent<Animator>();
+            pop.AddClip("active", UIKit.StarIn);
+            pop.playOnEnable = "active";
+            panel.stars[i] = star.gameObject;
+        }
+        panel.rank = RankControl.Create(results, new Vector2(0, 400));
+
+        var scores = UIKit.Box(card, "Scores", UIKit.Top, new Vector2(820, 170), new Vector2(0, 860));
+        UIKit.Label(scores, "ScoreCaption", "SCORE", new Vector2(0.25f, 0), new Vector2(380, 60), Vector2.Zero, 44, Palette.InkSoft);
+        panel.scoreText = UIKit.Label(scores, "Score", "0", new Vector2(0.25f, 0), new Vector2(380, 100), new Vector2(0, 60), 90, Palette.Ink);
+        UIKit.Label(scores, "BestCaption", "BEST", new Vector2(0.75f, 0), new Vector2(380, 60), Vector2.Zero, 44, Palette.InkSoft);
+        panel.bestScoreText = UIKit.Label(scores, "BestScore", "0", new Vector2(0.75f, 0), new Vector2(380, 100), new Vector2(0, 60), 90, Palette.Ink);
+
+        panel.rewardBtn = UIKit.TextButton(card, "RewardBtn", "x3 SCORE", UIKit.Top, new Vector2(600, 150), new Vector2(0, 1060),
+            Palette.Orange, Palette.OrangeDark, panel.ScoreRewardBtn, 66);
+        panel.rewardText = panel.rewardBtn.gameObject.GetComponentInChildren<Text>(includeInactive: true);
+
+        panel.noThanksBtn = UIKit.TextButton(card, "NoThanksBtn", "NO, THANKS", UIKit.Top, new Vector2(440, 100), new Vector2(0, 1240),
+            Palette.CardSoft, Palette.StarEmpty, panel.NextLevelBtn, 46, Palette.InkSoft).gameObject;
+        panel.continueBtn = UIKit.TextButton(card, "ContinueBtn", "CONTINUE", UIKit.Top, new Vector2(480, 120), new Vector2(0, 1230),
+            Palette.Green, Palette.GreenDark, panel.NextLevelBtn, 56).gameObject;
+        return panel;
+    }
+}

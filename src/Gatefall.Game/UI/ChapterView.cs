@@ -1,0 +1,61 @@
+using Gatefall.Core;
+using Gatefall.Engine.Rendering;
+using Gatefall.Engine.Scenes;
+using Gatefall.Engine.UI;
+
+namespace Gatefall.UI;
+
+/// <summary>The chapter overview: one picture button per chapter of the current mode.</summary>
+public class ChapterView : Component
+{
+    /// <summary>Caption with the current mode's name.</summary>
+    public Text? modeName;
+    public ChapterBtn[] chapterObjs = [];
+    public ChapterData? chapterData;
+
+    /// <summary>Chapters of the current mode, set by <see cref="SetUpChapter"/>.</summary>
+    public int amountChapter { get; set; }
+
+    public void SetUp()
+    {
+        var mode = GameController.Instance?.currentMode ?? GameMode.Mode1;
+        if (modeName is not null) modeName.text = mode.ToString();
+        SetUpChapter(mode);
+    }
+
+    public void SetUpChapter(GameMode currentMode)
+    {
+        var game = GameController.Instance ?? throw new InvalidOperationException("The chapter overview needs the GameController.");
+        int perChapter = game.levelManager?.levelPerChap ?? throw new InvalidOperationException("The chapter overview needs the level catalogue.");
+        int total = game.GetTotalLevel(currentMode);
+        amountChapter = (int)MathF.Ceiling((float)total / perChapter);
+
+        var pictures = PicturesOf(currentMode);
+        for (int i = 0; i < amountChapter; i++) chapterObjs[i].SetUp(pictures[i]);
+        for (int i = amountChapter; i < chapterObjs.Length; i++) chapterObjs[i].gameObject.SetActive(false);
+    }
+
+    private Sprite[] PicturesOf(GameMode mode)
+    {
+        var data = chapterData ?? throw new InvalidOperationException($"ChapterView on '{name}' has no chapterData.");
+        return mode switch
+        {
+            GameMode.Mode2 => data.mode2,
+            GameMode.Mode3 => data.mode3,
+            GameMode.Mode4 => data.mode4,
+            GameMode.Mode5 => data.mode5,
+            _ => data.mode1,
+        };
+    }
+
+    /// <summary>A chapter chosen: its level grid replaces the overview.</summary>
+    public void ChapterBtn(int chapter)
+    {
+        if (SelectLevelPanel.instance is { } select)
+        {
+            select.SetUp(chapter);
+            select.Active();
+        }
+        ModePanel.instance?.Deactive();
+    }
+}

@@ -1,0 +1,42 @@
+using Gatefall.Economy;
+using Gatefall.Engine.UI;
+
+namespace Gatefall.UI;
+
+/// <summary>
+/// Puts the panels under the interface root, bottom to top: the in-level panels, home, the selection
+/// screens, the pause card, the results, and the coin display over all of them.
+/// </summary>
+public static class GameUILayout
+{
+    /// <summary>The chapter overview has at least this many tiles.</summary>
+    public const int MinChapterButtons = 6;
+
+    /// <param name="levels">Authored levels per mode.</param>
+    /// <param name="levelPerChap">Levels per chapter: the level grid has one button for each.</param>
+    public static void Build(Canvas canvas, IReadOnlyList<int> levels, int levelPerChap)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        ArgumentNullException.ThrowIfNull(levels);
+        if (levelPerChap < 1)
+            throw new ArgumentOutOfRangeException(nameof(levelPerChap), levelPerChap, "The level grid needs at least one level per chapter.");
+
+        var root = canvas.rectTransform;
+        PlayPanel.Create<PlayPanel>(root, "PlayPanel");
+        PlayPanel.Create<OneLinePlayPanel>(root, "OneLinePlayPanel");
+        HomePanel.Create(root);
+        SelectLevelPanel.Create(root, levelPerChap);
+        ModePanel.Create(root, Math.Max(MinChapterButtons, MostChapters(levels, levelPerChap)));
+        PausePanel.Create(root);
+        WinPanel.Create(root);
+        LosePanel.Create(root);
+        CoinManager.Create(root);
+    }
+
+    private static int MostChapters(IReadOnlyList<int> levels, int levelPerChap)
+    {
+        int most = 0;
+        for (int i = 0; i < levels.Count; i++) most = Math.Max(most, (levels[i] + levelPerChap - 1) / levelPerChap);
+        return most;
+    }
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Gatefall.Core;
+using Gatefall.Economy;
+using Gatefall.Engine.Rendering;
+using Gatefall.Engine.UI;
+
+namespace Gatefall.UI;
+
+/// <summary>
+/// The home screen over the playable level: play, and level selection. Only its buttons take the
+/// pointer, so a stroke across the chain behind it starts play as the play button does.
+/// </summary>
+public class HomePanel : Panel
+{
+    public static HomePanel? instance;
+
+    // TODO: the fields X2SpeedBtn and bonusBallBtn (the two boost buttons) once the boost buttons exist.
+
+    public override void Init() => instance ??= this;
+
+    public override void SetUp()
+    {
+        // TODO: X2SpeedBtn.SetUp() then bonusBallBtn.SetUp() once the boost buttons exist.
+    }
+
+    public override void Active() => base.Active();
+
+    public override void Deactive() => base.Deactive();
+
+    /// <summary>Into play: the play panel for the current level, the coin display off, this panel animated away.</summary>
+    public void PlayBtn()
+    {
+        if (PlayPanel.instance is { } play)
+        {
+            play.SetNewLevel();
+            play.Active();
+        }
+        CoinManager.Instance?.gameObject.SetActive(false);
+        Hide();
+    }
+
+    // TODO: SettingBtn (touch sound, GameController.PauseGame, settings panel Active, CoinManager.Hide, Hide)
+    // and ShopBtn (touch sound, PauseGame, shop panel Active, CoinManager.Active, Deactive) once the settings
+    // panel and the shop exist; until then the home screen has no buttons for them.
+
+    /// <summary>Level selection at chapter 1, with the chapter count brought up to date first.</summary>
+    public void SelectLevelBtn()
+    {
+        ModePanel.instance?.SetUp();
+        if (SelectLevelPanel.instance is { } select)
+        {
+            select.SetUp(1);
+            select.Active();
+        }
+        Deactive();
+    }
+
+    /// <summary>The layout: the game's name in the middle, a hint, and the two buttons at the bottom.</summary>
+    public static HomePanel Create(RectTransform root)
+    {
+        var panel = UIKit.CreatePanel<HomePanel>(root, "HomePanel");
+        var rt = panel.GetComponent<RectTransform>()!;
+
+        UIKit.HudLabel(rt, "Title", "Gatefall", UIKit.Center, new Vector2(900, 190), new Vector2(0, 150), 170);
+        var hint = UIKit.HudLabel(rt, "Hint", "Swipe across the chain to play", UIKit.Center, new Vector2(900, 80), new Vector2(0, 290), 54);
+        hint.color = Color.FromHex("#E4E8FF");
+
+        UIKit.TextButton(rt, "PlayBtn", "PLAY", UIKit.Bottom, new Vector2(560, 170), new Vector2(0, -330),
+            Palette.Green, Palette.GreenDark, panel.PlayBtn, 80);
+        UIKit.TextButton(rt, "SelectLevelBtn", "LEVELS", UIKit.Bottom, new Vector2(400, 120), new Vector2(0, -160),
+            Palette.Blue, Palette.BlueDark, panel.SelectLevelBtn, 54);
+        return panel;
+    }
+}

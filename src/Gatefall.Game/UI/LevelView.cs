@@ -1,0 +1,44 @@
+using System.Globalization;
+using Gatefall.Core;
+using Gatefall.Engine.Scenes;
+using Gatefall.Engine.UI;
+
+namespace Gatefall.UI;
+
+/// <summary>The level grid of one chapter; pages through the chapters with wrap-around.</summary>
+public class LevelView : Component
+{
+    public LevelBtn[] levelBtns = [];
+    /// <summary>Authored levels of the current mode.</summary>
+    public int totalLevel;
+    /// <summary>The chapter shown, from 1.</summary>
+    public int chapterCurrent;
+    public int levelPerChap = 12;
+    /// <summary>Caption "CHAPTER n" over the grid.</summary>
+    public Text? chapterText;
+
+    public void SetUp(int chapter)
+    {
+        var game = GameController.Instance ?? throw new InvalidOperationException("The level grid needs the GameController.");
+        totalLevel = game.GetTotalLevel(game.currentMode);
+        chapterCurrent = chapter;
+        levelPerChap = game.levelManager?.levelPerChap ?? levelPerChap;
+        ShowChapter(0);
+    }
+
+    /// <summary>Moves by <paramref name="offset"/> chapters (the paging buttons pass −1 and +1) and fills the grid.</summary>
+    public void ShowChapter(int offset)
+    {
+        chapterCurrent += offset;
+        int chapters = ModePanel.instance?.chapterView?.amountChapter ?? 0;
+        if (chapterCurrent > chapters) chapterCurrent = 1;
+        if (chapterCurrent == 0) chapterCurrent = chapters;
+
+        int first = levelPerChap * (chapterCurrent - 1);
+        int count = Math.Min(levelPerChap, totalLevel - first);
+        for (int j = 0; j < count; j++) levelBtns[j].SetUp(first + j + 1);
+        for (int j = Math.Max(0, count); j < levelBtns.Length; j++) levelBtns[j].gameObject.SetActive(false);
+
+        if (chapterText is not null) chapterText.text = "CHAPTER " + chapterCurrent.ToString(CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,9 @@
+namespace Gatefall.UI;
+
+/// <summary>A second in-level panel that only registers itself, in its own field; nothing addresses it.</summary>
+public class OneLinePlayPanel : PlayPanel
+{
+    public static new OneLinePlayPanel? instance;
+
+    public override void Init() => instance ??= this;
+}

@@ -1,0 +1,118 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Gatefall.Balls;
+using Gatefall.Core;
+using Gatefall.Economy;
+using Gatefall.Engine.Rendering;
+using Gatefall.Engine.Timing;
+using Gatefall.Engine.UI;
+
+namespace Gatefall.UI;
+
+/// <summary>
+/// The in-level panel over the level: the level label at the start of a level, the balls in play and the
+/// in-level restart. It leaves the level free for cutting: only its buttons take the pointer.
+/// </summary>
+public class PlayPanel : Panel
+{
+    /// <summary>Seconds of game time the level label stays after the first cut.</summary>
+    public const float LabelTime = 1f;
+
+    public static PlayPanel? instance;
+
+    /// <summary>Shows "Level " and the level number at the start of a level.</summary>
+    public Text? levelText;
+    /// <summary>The balls of the level in play.</summary>
+    public Text? amountBall;
+
+    private readonly NumberTexts numbers = new();
+
+    /// <summary>The label sequence of the last first cut.</summary>
+    public Coroutine? labelSequence { get; private set; }
+
+    public override void Init() => instance ??= this;
+
+    /// <summary>The in-level restart: back to the home screen with the fresh level behind it, unless the level has ended.</summary>
+    public virtual void ReplayBtn()
+    {
+        // TODO: SoundManager.TouchSfx() once sound exists.
+        var game = GameController.Instance;
+        if (game is null || game.isFinishedLevel) return;
+        if (BallController.instance is { } counter && counter.gameObject.activeInHierarchy && counter.isFinished) return;
+        game.RestartGame();
+        if (HomePanel.instance is { } home)
+        {
+            home.SetUp();
+            home.Active();
+        }
+        CoinManager.Instance?.Active();
+        Deactive();
+    }
+
+    /// <summary>The level label and the ball count for the level that is about to be played.</summary>
+    public virtual void SetNewLevel()
+    {
+        if (levelText is not null)
+        {
+            int level = GameController.Instance?.level ?? 0;
+            levelText.text = "Level " + level.ToString(CultureInfo.InvariantCulture);
+            levelText.color = new Color(1, 1, 1, 1);
+            levelText.gameObject.SetActive(true);
+        }
+        UpdateAmountBall(BallController.instance?.amountBall ?? 0);
+    }
+
+    /// <summary>Shows the balls of the level; called whenever their number changes.</summary>
+    public void UpdateAmountBall(int amount)
+    {
+        if (amountBall is not null) amountBall.text = numbers.Get(amount);
+    }
+
+    /// <summary>At the first cut: the level label goes a second later.</summary>
+    public void DeactiveText()
+    {
+        // The sequence belongs to this panel; with the panel off there is nothing to hide on screen.
+        if (!gameObject.activeInHierarchy) return;
+        if (labelSequence is { isDone: false }) StopCoroutine(labelSequence);
+        labelSequence = StartCoroutine(DoDeactiveText());
+    }
+
+    private IEnumerator DoDeactiveText()
+    {
+        yield return new WaitForSeconds(LabelTime);
+        levelText?.gameObject.SetActive(false);
+    }
+
+    /// <summary>A won level: the win panel takes over from this panel.</summary>
+    public virtual void ShowResult(int level, int earnedCoin, int ballSkin, int starCollected)
+    {
+        // TODO: Deactive the settings panel here when it is active, once the settings panel exists.
+        if (WinPanel.instance is { } win)
+        {
+            win.SetUp(level, earnedCoin, ballSkin, starCollected);
+            win.Active();
+        }
+        gameObject.SetActive(false);
+    }
+
+    /// <summary>The layout: ball count at the top left, restart at the top right, the level label under them.</summary>
+    public static T Create<T>(RectTransform root, string name) where T : PlayPanel, new()
+    {
+        var panel = UIKit.CreatePanel<T>(root, name);
+        var rt = panel.GetComponent<RectTransform>()!;
+
+        var pill = UIKit.Picture(rt, "BallCount", UIKit.TopLeft, new Vector2(250, 104), new Vector2(36, 48),
+            UIKit.Rounded(new Vector2(250, 104), 52), Palette.HudPill).rectTransform;
+        UIKit.Picture(pill, "BallIcon", new Vector2(0, 0.5f), new Vector2(64), new Vector2(24, 0),
+            UIKit.Disc(64).WithOutline(Palette.Ink, 0.05f), Palette.Gold);
+        panel.amountBall = UIKit.HudLabel(pill, "Amount", "0", new Vector2(1, 0.5f), new Vector2(150, 90), new Vector2(-20, 0), 60);
+        panel.amountBall.alignment = TextAnchor.MiddleCenter;
+
+        UIKit.IconButton(rt, "ReplayBtn", UIKit.Ring(64, 11), 64, UIKit.TopRight, 116, new Vector2(-36, 40),
+            Palette.Orange, Palette.OrangeDark, panel.ReplayBtn);
+
+        panel.levelText = UIKit.HudLabel(rt, "LevelText", "Level 1", UIKit.Top, new Vector2(800, 130), new Vector2(0, 190), 110);
+        return panel;
+    }
+}
