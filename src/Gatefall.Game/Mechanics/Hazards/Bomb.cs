@@ -7,6 +7,9 @@ namespace Gatefall.Mechanics;
 /// <summary>A bomb: the first ball that touches it wipes out every ball, which ends the attempt at once.</summary>
 public class Bomb : Component
 {
+    /// <summary>The layer bombs lie on; spikes, teleports and bounce walls tell a bomb from a ball by it.</summary>
+    public const int Layer = 11;
+
     /// <summary>Shared by every bomb; bounce walls remember it to push bombs once.</summary>
     public int bombId = -1;
 

@@ -12,6 +12,8 @@ namespace Gatefall.Mechanics;
 /// </summary>
 public class BounceWall : TriggerCheck
 {
+    /// <summary>The layer a flung ball is on until it meets a bounce wall again (the scene lets it pass other balls).</summary>
+    public const int FlungLayer = 12;
     /// <summary>The ball gravity scale at which balls are pushed with exactly <see cref="pushForce"/>.</summary>
     public const float ReferenceGravity = 0.8f;
 
