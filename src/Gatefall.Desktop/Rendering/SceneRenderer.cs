@@ -24,9 +24,10 @@ public sealed class SceneRenderer : IDisposable
     private readonly ConditionalWeakTable<TextMesh, TextLines> textCache = new();
     private readonly TrailBatch trails = new();
 
-    public SceneRenderer(string contentRoot, Action<string> log)
+    /// <param name="useAtlas">Pack small sprites into shared textures (off only to measure what it saves).</param>
+    public SceneRenderer(string contentRoot, Action<string> log, bool useAtlas = true)
     {
-        textures = new TextureCache(contentRoot, log);
+        textures = new TextureCache(contentRoot, log, useAtlas);
         fonts = new FontLibrary(contentRoot, log);
     }
 
@@ -64,6 +65,7 @@ public sealed class SceneRenderer : IDisposable
         }
         trails.Flush();
         drawOrder.Clear();
+        textures.EndFrame();
     }
 
     private void DrawSprite(Camera camera, SpriteRenderer r)
@@ -86,11 +88,11 @@ public sealed class SceneRenderer : IDisposable
         if (size.X < 0) flipX = !flipX;
         if (size.Y < 0) flipY = !flipY;
         var px = Vector2.Abs(size) * tex.drawScale * ppu;
-        var t = tex.texture;
-        var src = new Rectangle(0, 0, flipX ? -t.Width : t.Width, flipY ? -t.Height : t.Height);
+        var s = tex.source;
+        var src = new Rectangle(s.X, s.Y, flipX ? -s.Width : s.Width, flipY ? -s.Height : s.Height);
         var dst = new Rectangle(screen.X, screen.Y, px.X, px.Y);
         // World rotation is counter-clockwise with y up; on screen (y down) that is clockwise-negative.
-        Raylib.DrawTexturePro(t, src, dst, px * 0.5f, -rotation, ToRl(tint));
+        Raylib.DrawTexturePro(tex.texture, src, dst, px * 0.5f, -rotation, ToRl(tint));
     }
 
     private void DrawParticles(Camera camera, ParticleBurst burst)

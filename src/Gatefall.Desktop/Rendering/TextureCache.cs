@@ -4,19 +4,32 @@ using Raylib_cs;
 
 namespace Gatefall.Desktop.Rendering;
 
-/// <summary>A sprite's texture and how much larger than the sprite's size it is drawn (its transparent margin).</summary>
-public readonly record struct SpriteTexture(Texture2D texture, Vector2 drawScale);
+/// <summary>
+/// A sprite's texture, the part of it that holds the sprite (all of it, or a cell of the atlas), and how
+/// much larger than the sprite's size it is drawn (its transparent margin).
+/// </summary>
+public readonly record struct SpriteTexture(Texture2D texture, Rectangle source, Vector2 drawScale);
 
 /// <summary>
-/// Textures made once per distinct sprite. Lookups by the same sprite object hit an identity table
-/// first, so a frame of 500 balls does not hash 500 descriptors.
+/// Textures made once per distinct sprite; small procedural ones share the pages of a <see cref="SpriteAtlas"/>.
+/// Lookups by the same sprite object hit an identity table first, so a frame of 500 balls does not hash
+/// 500 descriptors.
 /// </summary>
-public sealed class TextureCache(string contentRoot, Action<string> log) : IDisposable
+public sealed class TextureCache(string contentRoot, Action<string> log, bool useAtlas = true) : IDisposable
 {
     private readonly Dictionary<Sprite, SpriteTexture> byValue = [];
     private readonly Dictionary<Sprite, SpriteTexture> byReference = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Texture2D> ownTextures = [];
+    private readonly SpriteAtlas atlas = new();
 
+    /// <summary>Distinct sprites made so far.</summary>
     public int count => byValue.Count;
+
+    /// <summary>Textures on the graphics card: one per large sprite or picture, and the atlas pages.</summary>
+    public int textureCount => ownTextures.Count + atlas.pageCount;
+
+    /// <summary>Call once a frame after drawing: the atlas's mipmaps catch up with the sprites added.</summary>
+    public void EndFrame() => atlas.Refresh();
 
     public SpriteTexture Get(Sprite sprite)
     {
@@ -34,6 +47,7 @@ public sealed class TextureCache(string contentRoot, Action<string> log) : IDisp
     {
         if (sprite.shape == SpriteShape.Image) return LoadFile(sprite);
         var raster = SpriteRasterizer.Rasterize(sprite);
+        if (useAtlas && atlas.TryAdd(raster, out var placed)) return placed;
         Texture2D texture;
         fixed (byte* data = raster.pixels)
         {
@@ -48,7 +62,7 @@ public sealed class TextureCache(string contentRoot, Action<string> log) : IDisp
             texture = Raylib.LoadTextureFromImage(image);
         }
         Smooth(ref texture);
-        return new SpriteTexture(texture, raster.drawScale);
+        return Own(texture, raster.drawScale);
     }
 
     private SpriteTexture LoadFile(Sprite sprite)
@@ -61,7 +75,13 @@ public sealed class TextureCache(string contentRoot, Action<string> log) : IDisp
         }
         var texture = Raylib.LoadTexture(path);
         Smooth(ref texture);
-        return new SpriteTexture(texture, Vector2.One);
+        return Own(texture, Vector2.One);
+    }
+
+    private SpriteTexture Own(Texture2D texture, Vector2 drawScale)
+    {
+        ownTextures.Add(texture);
+        return new SpriteTexture(texture, new Rectangle(0, 0, texture.Width, texture.Height), drawScale);
     }
 
     /// <summary>Mipmaps keep small, far-away copies (a 128-pixel ball drawn 12 pixels wide) from shimmering.</summary>
@@ -74,7 +94,9 @@ public sealed class TextureCache(string contentRoot, Action<string> log) : IDisp
 
     public void Dispose()
     {
-        foreach (var t in byValue.Values) Raylib.UnloadTexture(t.texture);
+        foreach (var t in ownTextures) Raylib.UnloadTexture(t);
+        ownTextures.Clear();
+        atlas.Dispose();
         byValue.Clear();
         byReference.Clear();
     }
