@@ -79,7 +79,7 @@ public static class GameSceneBuilder
         var game = scene.CreateObject("GameController").AddComponent<GameController>();
         game.levelManager = levelManager;
         game.ballSkin = BallSkins.CreateBallSkin();
-        // TODO: game.cutMouse = the scene's CutMouse once cutting exists.
+        game.cutMouse = Cutter(scene);
 
         // The interface root: a screen canvas whose direct children will carry the panels.
         var canvas = scene.CreateCanvas("GameUI", sortingOrder: 10);
@@ -125,6 +125,24 @@ public static class GameSceneBuilder
             layers.Set(GhostLayer, layer, false);
         layers.Set(SlipLayer, RopeLayer, false);
         return layers;
+    }
+
+    /// <summary>The cutter, cutting on the rope layer, and its cursor, which carries the trail of a stroke.</summary>
+    public static CutMouse Cutter(Scene scene)
+    {
+        var cursor = scene.CreateObject("CutPointer");
+        var trail = cursor.AddComponent<TrailRenderer>();
+        trail.emitting = false;
+        trail.time = 0.2f;
+        trail.startWidth = 0.16f;
+        trail.endWidth = 0f;
+        trail.color = Color.White.WithAlpha(0.85f);
+        trail.sortingOrder = 50;
+        var cutter = scene.CreateObject("CutMouse").AddComponent<CutMouse>();
+        cutter.pointer = cursor;
+        cutter.tr = trail;
+        cutter.ropeLayer = 1 << RopeLayer;
+        return cutter;
     }
 
     /// <summary>The pooled ball: a small dynamic circle on the ball layer with a picture and a trail.</summary>
