@@ -1,8 +1,10 @@
 using Gatefall.Desktop.Rendering;
+using Gatefall.Engine.Input;
 using Gatefall.Engine.Rendering;
 using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Storage;
 using Gatefall.Engine.Timing;
+using Gatefall.Engine.UI;
 using Raylib_cs;
 
 namespace Gatefall.Desktop;
@@ -98,22 +100,24 @@ public sealed class DesktopHost
         var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         Scene? scene = null;
         var renderer = new SceneRenderer(contentRoot, Log);
+        var ui = new UIRenderer(contentRoot, Log);
         try
         {
             scene = sceneFactory(new HostContext(options, data, store, contentRoot, audio, Log));
             scene.callbackFailed ??= static (e, c) => Log($"error in {c.GetType().Name} on '{c.name}': {e}");
-            return RunFrames(scene, renderer);
+            return RunFrames(scene, renderer, ui);
         }
         finally
         {
             scene?.Teardown();
             renderer.Dispose();
+            ui.Dispose();
             if (audio) Raylib.CloseAudioDevice();
             Raylib.CloseWindow();
         }
     }
 
-    private int RunFrames(Scene scene, SceneRenderer renderer)
+    private int RunFrames(Scene scene, SceneRenderer renderer, UIRenderer ui)
     {
         var loop = new GameLoop(scene, new MousePointerSource());
         var world = RenderWorld.Of(scene);
@@ -124,12 +128,14 @@ public sealed class DesktopHost
             appliedFrameRate = ApplyFrameRate(scene.time.targetFrameRate, appliedFrameRate);
 
             SetScreenSize(world);
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) KeyState.Of(scene).Press(Key.Escape);
             var dt = options.deterministic ? FixedFrameTime : MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
             loop.Tick(dt);
 
             SetScreenSize(world);
             Raylib.BeginDrawing();
             renderer.Draw(world);
+            ui.Draw(UIWorld.Of(scene));
             var last = options.frames is { } total && frame == total - 1;
             if (last && options.screenshotPath is { } path && !WriteScreenshot(path))
             {
@@ -149,8 +155,11 @@ public sealed class DesktopHost
         return rate;
     }
 
-    private static void SetScreenSize(RenderWorld world) =>
+    private static void SetScreenSize(RenderWorld world)
+    {
         world.SetScreenSize(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
+        UIWorld.Of(world.scene).SetScreenSize(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
+    }
 
     /// <summary>Reads the frame just drawn (before the buffers swap, while it is still there) and writes it as PNG.</summary>
     private static bool WriteScreenshot(string path)

@@ -6,11 +6,15 @@ namespace Gatefall.Desktop.Rendering;
 /// Fonts by name: content/fonts/NAME.ttf (a name may include its family folder, "Quicksand/Quicksand-Bold"),
 /// loaded once at a large size and scaled down with mipmaps. The default is the first that exists of
 /// content/fonts/default.ttf, the bundled Quicksand Bold, a DejaVu Sans Bold from the system, raylib's own.
+/// Fonts start with Latin-1; <see cref="Get(string?, string)"/> adds the letters a text needs beyond it
+/// (Vietnamese, Korean), reloading that font once per new set of letters.
 /// </summary>
 public sealed class FontLibrary(string contentRoot, Action<string> log) : IDisposable
 {
     // Rasterised large so big titles stay crisp; mipmaps serve the small sizes.
     private const int BaseSize = 96;
+    private const int FirstCodepoint = 32;
+    private const int LastLatin1 = 255;
 
     private static readonly string[] BundledDefaults = ["default.ttf", "Quicksand/Quicksand-Bold.ttf"];
 
@@ -21,28 +25,52 @@ public sealed class FontLibrary(string contentRoot, Action<string> log) : IDispo
         "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
     ];
 
-    private readonly Dictionary<string, Font> byName = [];
-    private readonly List<Font> loaded = [];
-    private Font? defaultFont;
-
-    public Font Default => defaultFont ??= LoadDefault();
-
-    public Font Get(string? name)
+    /// <summary>One loaded font file and the letters it was loaded with (none for raylib's own font).</summary>
+    private sealed class Entry(string? path, Font font, SortedSet<int> codepoints)
     {
-        if (name is null) return Default;
-        if (byName.TryGetValue(name, out var font)) return font;
+        public readonly string? path = path;
+        public Font font = font;
+        public readonly SortedSet<int> codepoints = codepoints;
+    }
+
+    private readonly Dictionary<string, Entry> byName = [];
+    private readonly List<Entry> loaded = [];
+    private Entry? defaultEntry;
+
+    public Font Default => DefaultEntry.font;
+
+    public Font Get(string? name) => EntryOf(name).font;
+
+    /// <summary>The font with every letter of <paramref name="text"/> in it. Call it when the text changes, not every frame.</summary>
+    public Font Get(string? name, string text)
+    {
+        var entry = EntryOf(name);
+        if (entry.path is null) return entry.font;
+        var added = false;
+        foreach (var rune in text.EnumerateRunes())
+            if (rune.Value >= FirstCodepoint && entry.codepoints.Add(rune.Value)) added = true;
+        if (added) Reload(entry);
+        return entry.font;
+    }
+
+    private Entry DefaultEntry => defaultEntry ??= LoadDefault();
+
+    private Entry EntryOf(string? name)
+    {
+        if (name is null) return DefaultEntry;
+        if (byName.TryGetValue(name, out var entry)) return entry;
         var path = Path.Combine(contentRoot, "fonts", name + ".ttf");
-        if (File.Exists(path)) font = Load(path);
+        if (File.Exists(path)) entry = Load(path);
         else
         {
             log($"no font '{name}' ({path}); using the default font");
-            font = Default;
+            entry = DefaultEntry;
         }
-        byName[name] = font;
-        return font;
+        byName[name] = entry;
+        return entry;
     }
 
-    private Font LoadDefault()
+    private Entry LoadDefault()
     {
         foreach (var bundled in BundledDefaults)
         {
@@ -52,26 +80,41 @@ public sealed class FontLibrary(string contentRoot, Action<string> log) : IDispo
         foreach (var path in SystemFallbacks)
             if (File.Exists(path)) return Load(path);
         log("no TrueType font found; using raylib's built-in font");
-        return Raylib.GetFontDefault();
+        return new Entry(null, Raylib.GetFontDefault(), []);
     }
 
-    private Font Load(string path)
+    private Entry Load(string path)
     {
-        // Latin-1 covers the game's European languages for now.
-        var codepoints = new int[224];
-        for (var i = 0; i < codepoints.Length; i++) codepoints[i] = 32 + i;
-        var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+        // Latin-1 covers the game's European languages; other letters join when a text needs them.
+        var codepoints = new SortedSet<int>();
+        for (var c = FirstCodepoint; c <= LastLatin1; c++) codepoints.Add(c);
+        var entry = new Entry(path, Rasterise(path, codepoints), codepoints);
+        loaded.Add(entry);
+        return entry;
+    }
+
+    private static void Reload(Entry entry)
+    {
+        var old = entry.font;
+        entry.font = Rasterise(entry.path!, entry.codepoints);
+        Raylib.UnloadFont(old);
+    }
+
+    private static Font Rasterise(string path, SortedSet<int> codepoints)
+    {
+        var list = new int[codepoints.Count];
+        codepoints.CopyTo(list);
+        var font = Raylib.LoadFontEx(path, BaseSize, list, list.Length);
         Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        loaded.Add(font);
         return font;
     }
 
     public void Dispose()
     {
-        foreach (var f in loaded) Raylib.UnloadFont(f);
+        foreach (var e in loaded) Raylib.UnloadFont(e.font);
         loaded.Clear();
         byName.Clear();
-        defaultFont = null;
+        defaultEntry = null;
     }
 }

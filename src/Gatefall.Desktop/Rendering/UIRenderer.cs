@@ -1,0 +1,434 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Text;
+using Gatefall.Engine.Rendering;
+using Gatefall.Engine.UI;
+using Raylib_cs;
+using Color = Gatefall.Engine.Rendering.Color;
+using Rect = Gatefall.Engine.UI.Rect;
+using RlColor = Raylib_cs.Color;
+using RlImage = Raylib_cs.Image;
+
+namespace Gatefall.Desktop.Rendering;
+
+/// <summary>
+/// Draws a scene's interface over the world: the draw list of <see cref="UIWorld"/> in order, pictures as
+/// textured quads (cut to their fill, pies for radial fills), plain rectangles, and texts laid out in their
+/// rect (alignment, wrapping, shrink to fit, outline, shadow) with the fonts of content/fonts. Items inside a
+/// mask are drawn with its scissor rectangle. Text layouts are kept per label and redone only when the text,
+/// font, size or rect changes, in canvas units, so scale animations never lay a text out again. Nothing
+/// here allocates in a steady frame.
+/// </summary>
+public sealed class UIRenderer : IDisposable
+{
+    /// <summary>Extra space between letters, as a share of the font size.</summary>
+    private const float LetterSpacing = 0.01f;
+    /// <summary>Degrees per triangle of a radial fill.</summary>
+    private const float RadialStep = 6f;
+
+    private readonly string contentRoot;
+    private readonly Action<string> log;
+    private readonly FontLibrary fonts;
+    private readonly List<UIDrawItem> items = new(256);
+    private readonly Dictionary<Sprite, UITexture> byValue = [];
+    private readonly Dictionary<Sprite, UITexture> byReference = new(ReferenceEqualityComparer.Instance);
+    private readonly ConditionalWeakTable<Text, TextLayout> layouts = new();
+    private byte[] scratch = new byte[256];
+
+    public UIRenderer(string contentRoot, Action<string> log)
+    {
+        this.contentRoot = contentRoot;
+        this.log = log;
+        fonts = new FontLibrary(contentRoot, log);
+    }
+
+    /// <summary>Distinct pictures turned into textures so far.</summary>
+    public int textureCount => byValue.Count;
+
+    public void Draw(UIWorld world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.GetDrawList(items);
+        if (items.Count == 0) return;
+        Rlgl.DisableBackfaceCulling();
+        var scissor = false;
+        Rect clip = default;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.clipped)
+            {
+                if (!scissor || item.clipRect != clip)
+                {
+                    if (scissor) Raylib.EndScissorMode();
+                    clip = item.clipRect;
+                    Raylib.BeginScissorMode((int)MathF.Floor(clip.x), (int)MathF.Floor(clip.y), (int)MathF.Ceiling(clip.width), (int)MathF.Ceiling(clip.height));
+                    scissor = true;
+                }
+            }
+            else if (scissor)
+            {
+                Raylib.EndScissorMode();
+                scissor = false;
+            }
+            if (item.kind == UIDrawKind.Text) DrawText(in item);
+            else DrawImage(in item);
+        }
+        if (scissor) Raylib.EndScissorMode();
+        // The list holds the graphics; let them go between frames.
+        items.Clear();
+    }
+
+    // ---- pictures ----
+
+    private void DrawImage(in UIDrawItem item)
+    {
+        var color = ToRl(item.color);
+        var sprite = item.sprite;
+        var pivot = item.pivot;
+        var rotation = item.rotation;
+        UITexture? tex = sprite is null ? null : Texture(sprite);
+
+        if (item.TryGetRadialFill(out var start, out var sweep))
+        {
+            DrawRadial(item.rect, pivot, rotation, tex, start, sweep, color);
+            return;
+        }
+
+        item.TryGetLinearFill(out var visible, out var uv);
+        if (tex is not { } t)
+        {
+            Raylib.DrawRectanglePro(new Rectangle(pivot.X, pivot.Y, visible.width, visible.height), pivot - visible.position, rotation, color);
+            return;
+        }
+
+        var texture = t.texture;
+        if (item.fillMethod == FillMethod.None)
+        {
+            // The texture carries a transparent margin around the shape: draw it that much larger.
+            var rect = item.rect;
+            var size = rect.size * t.drawScale;
+            var topLeft = rect.position - (size - rect.size) * 0.5f;
+            Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height),
+                new Rectangle(pivot.X, pivot.Y, size.X, size.Y), pivot - topLeft, rotation, color);
+            return;
+        }
+
+        // A cut picture: the visible part of the shape, without the margin.
+        var inner = t.innerSize;
+        var pad = t.padding;
+        var src = new Rectangle(pad.X + uv.x * inner.X, pad.Y + uv.y * inner.Y, uv.width * inner.X, uv.height * inner.Y);
+        Raylib.DrawTexturePro(texture, src, new Rectangle(pivot.X, pivot.Y, visible.width, visible.height), pivot - visible.position, rotation, color);
+    }
+
+    /// <summary>A pie of the rect about its centre, from <paramref name="start"/> degrees (clockwise from up) over <paramref name="sweep"/>.</summary>
+    private static void DrawRadial(Rect rect, Vector2 pivot, float rotation, UITexture? tex, float start, float sweep, RlColor color)
+    {
+        var segments = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(sweep) / RadialStep));
+        var centre = rect.center;
+        var half = rect.size * 0.5f;
+        var turn = rotation * (MathF.PI / 180f);
+        var (sin, cos) = MathF.SinCos(turn);
+
+        Rlgl.CheckRenderBatchLimit(segments * 3);
+        Rlgl.SetTexture(tex is { } t ? t.texture.Id : Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        var previous = Edge(start);
+        for (var s = 1; s <= segments; s++)
+        {
+            var next = Edge(start + sweep * s / segments);
+            Vertex(centre);
+            Vertex(previous);
+            Vertex(next);
+            previous = next;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+
+        Vector2 Edge(float degrees)
+        {
+            var (dx, dy) = MathF.SinCos(degrees * (MathF.PI / 180f));
+            var dir = new Vector2(dx, -dy);
+            var tx = MathF.Abs(dir.X) > 1e-6f ? half.X / MathF.Abs(dir.X) : float.MaxValue;
+            var ty = MathF.Abs(dir.Y) > 1e-6f ? half.Y / MathF.Abs(dir.Y) : float.MaxValue;
+            return centre + dir * MathF.Min(tx, ty);
+        }
+
+        void Vertex(Vector2 p)
+        {
+            if (tex is { } t2)
+            {
+                var local = (p - rect.position) / rect.size;
+                var texel = (t2.padding + local * t2.innerSize) / new Vector2(t2.texture.Width, t2.texture.Height);
+                Rlgl.TexCoord2f(texel.X, texel.Y);
+            }
+            var d = p - pivot;
+            Rlgl.Vertex2f(pivot.X + d.X * cos - d.Y * sin, pivot.Y + d.X * sin + d.Y * cos);
+        }
+    }
+
+    private UITexture Texture(Sprite sprite)
+    {
+        if (byReference.TryGetValue(sprite, out var hit)) return hit;
+        if (!byValue.TryGetValue(sprite, out hit))
+        {
+            hit = Create(sprite);
+            byValue[sprite] = hit;
+        }
+        byReference[sprite] = hit;
+        return hit;
+    }
+
+    private unsafe UITexture Create(Sprite sprite)
+    {
+        if (sprite.shape == SpriteShape.Image)
+        {
+            var path = Path.Combine(contentRoot, sprite.imagePath!);
+            if (File.Exists(path)) return Smooth(Raylib.LoadTexture(path), Vector2.One);
+            log($"missing picture {path}; drawing a placeholder");
+            sprite = Sprite.RoundedBox(sprite.size.X, sprite.size.Y, 0, new Color(1, 0, 1, 0.6f));
+        }
+        var raster = SpriteRasterizer.Rasterize(sprite);
+        fixed (byte* data = raster.pixels)
+        {
+            var image = new RlImage
+            {
+                Data = data,
+                Width = raster.width,
+                Height = raster.height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            return Smooth(Raylib.LoadTextureFromImage(image), raster.drawScale);
+        }
+    }
+
+    private static UITexture Smooth(Texture2D texture, Vector2 drawScale)
+    {
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return new UITexture(texture, drawScale);
+    }
+
+    // ---- texts ----
+
+    private unsafe void DrawText(in UIDrawItem item)
+    {
+        var label = item.textGraphic!;
+        var scale = item.pixelScale;
+        var layout = layouts.GetValue(label, static _ => new TextLayout());
+        var box = item.rect.size / scale;
+        Update(layout, label, box);
+        if (layout.count == 0) return;
+
+        var font = fonts.Get(label.font);
+        var k = scale.Y;
+        var fontPx = layout.size * k;
+        if (fontPx < 1) return;
+        var spacing = fontPx * LetterSpacing;
+        var lineStep = fontPx * label.lineSpacing;
+        var blockHeight = fontPx + (layout.count - 1) * lineStep;
+        var (ax, ay) = AnchorFractions(label.alignment);
+        var rect = item.rect;
+        var top = rect.y + (rect.height - blockHeight) * ay;
+        var pivot = item.pivot;
+        var rotation = item.rotation;
+
+        var outline = item.outlineWidth;
+        var shadow = item.shadowOffset;
+        var fill = ToRl(item.color);
+        var outlineColor = ToRl(item.outlineColor);
+        var shadowColor = ToRl(item.shadowColor);
+        var drawShadow = shadow != Vector2.Zero && shadowColor.A > 0;
+        var drawOutline = outline > 0.25f && outlineColor.A > 0;
+
+        fixed (byte* bytes = layout.utf8)
+        {
+            for (var i = 0; i < layout.count; i++)
+            {
+                var text = (sbyte*)bytes + layout.starts[i];
+                var width = layout.widths[i] * k;
+                var at = new Vector2(rect.x + (rect.width - width) * ax, top + i * lineStep);
+                if (drawShadow) Line(font, text, pivot, at + shadow, rotation, fontPx, spacing, shadowColor);
+                if (drawOutline)
+                {
+                    for (var d = 0; d < 8; d++)
+                    {
+                        var (s, c) = MathF.SinCos(d * (MathF.PI / 4));
+                        Line(font, text, pivot, at + new Vector2(c, s) * outline, rotation, fontPx, spacing, outlineColor);
+                    }
+                }
+                Line(font, text, pivot, at, rotation, fontPx, spacing, fill);
+            }
+        }
+    }
+
+    private static unsafe void Line(Font font, sbyte* text, Vector2 pivot, Vector2 at, float rotation, float size, float spacing, RlColor color) =>
+        Raylib.DrawTextPro(font, text, pivot, pivot - at, rotation, size, spacing, color);
+
+    /// <summary>Lays the text out again when anything it depends on changed, in canvas units.</summary>
+    private void Update(TextLayout layout, Text label, Vector2 box)
+    {
+        var text = label.text;
+        if (string.Equals(text, layout.text, StringComparison.Ordinal) && label.font == layout.font && label.fontSize == layout.requested &&
+            label.wrap == layout.wrap && label.shrinkToFit == layout.shrink && label.lineSpacing == layout.lineSpacing && Near(box, layout.box))
+            return;
+
+        var font = fonts.Get(label.font, text);
+        layout.text = text;
+        layout.font = label.font;
+        layout.requested = label.fontSize;
+        layout.wrap = label.wrap;
+        layout.shrink = label.shrinkToFit;
+        layout.lineSpacing = label.lineSpacing;
+        layout.box = box;
+
+        var needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (layout.source.Length < needed) layout.source = new byte[needed];
+        layout.sourceLength = Encoding.UTF8.GetBytes(text, layout.source);
+
+        var size = label.fontSize;
+        for (var attempt = 0; ; attempt++)
+        {
+            Break(layout, font, size, label.wrap ? box.X : float.MaxValue);
+            if (!label.shrinkToFit || attempt == 12 || size <= 4) break;
+            var widest = 0f;
+            for (var i = 0; i < layout.count; i++) widest = MathF.Max(widest, layout.widths[i]);
+            var height = size + (layout.count - 1) * size * label.lineSpacing;
+            var fit = MathF.Min(widest > 0 ? box.X / widest : 1, height > 0 ? box.Y / height : 1);
+            if (fit >= 0.999f) break;
+            size *= Math.Clamp(fit, 0.5f, 0.97f);
+        }
+        layout.size = size;
+    }
+
+    private static bool Near(Vector2 a, Vector2 b) => MathF.Abs(a.X - b.X) < 0.5f && MathF.Abs(a.Y - b.Y) < 0.5f;
+
+    /// <summary>Splits the text into lines at line feeds and, past <paramref name="maxWidth"/>, at spaces.</summary>
+    private void Break(TextLayout layout, Font font, float size, float maxWidth)
+    {
+        layout.count = 0;
+        layout.used = 0;
+        var src = layout.source;
+        var length = layout.sourceLength;
+        var paragraph = 0;
+        while (paragraph <= length)
+        {
+            var end = paragraph;
+            while (end < length && src[end] != (byte)'\n') end++;
+            BreakParagraph(layout, font, size, maxWidth, paragraph, end);
+            paragraph = end + 1;
+        }
+    }
+
+    private void BreakParagraph(TextLayout layout, Font font, float size, float maxWidth, int from, int to)
+    {
+        var src = layout.source;
+        var lineStart = from;
+        while (true)
+        {
+            var whole = Measure(font, src, lineStart, to - lineStart, size);
+            if (whole <= maxWidth || to - lineStart == 0)
+            {
+                AddLine(layout, lineStart, to - lineStart, whole);
+                return;
+            }
+            // The longest run of whole words that fits; a single word too long for the rect stands alone.
+            var fitEnd = -1;
+            var fitWidth = 0f;
+            for (var i = lineStart + 1; i < to; i++)
+            {
+                if (src[i] != (byte)' ') continue;
+                var w = Measure(font, src, lineStart, i - lineStart, size);
+                if (w > maxWidth) break;
+                fitEnd = i;
+                fitWidth = w;
+            }
+            if (fitEnd < 0)
+            {
+                fitEnd = lineStart;
+                while (fitEnd < to && src[fitEnd] != (byte)' ') fitEnd++;
+                fitWidth = Measure(font, src, lineStart, fitEnd - lineStart, size);
+                if (fitEnd == to)
+                {
+                    AddLine(layout, lineStart, to - lineStart, fitWidth);
+                    return;
+                }
+            }
+            AddLine(layout, lineStart, fitEnd - lineStart, fitWidth);
+            lineStart = fitEnd;
+            while (lineStart < to && src[lineStart] == (byte)' ') lineStart++;
+            if (lineStart >= to) return;
+        }
+    }
+
+    private unsafe float Measure(Font font, byte[] src, int start, int length, float size)
+    {
+        if (length == 0) return 0;
+        if (scratch.Length < length + 1) scratch = new byte[Math.Max(length + 1, scratch.Length * 2)];
+        Buffer.BlockCopy(src, start, scratch, 0, length);
+        scratch[length] = 0;
+        fixed (byte* p = scratch) return Raylib.MeasureTextEx(font, (sbyte*)p, size, size * LetterSpacing).X;
+    }
+
+    private static void AddLine(TextLayout layout, int start, int length, float width)
+    {
+        if (layout.utf8.Length < layout.used + length + 1) Array.Resize(ref layout.utf8, Math.Max(layout.used + length + 1, layout.utf8.Length * 2));
+        if (layout.count == layout.starts.Length)
+        {
+            Array.Resize(ref layout.starts, layout.count * 2);
+            Array.Resize(ref layout.widths, layout.count * 2);
+        }
+        Buffer.BlockCopy(layout.source, start, layout.utf8, layout.used, length);
+        layout.starts[layout.count] = layout.used;
+        layout.widths[layout.count] = width;
+        layout.count++;
+        layout.used += length;
+        layout.utf8[layout.used++] = 0;
+    }
+
+    private static (float x, float y) AnchorFractions(TextAnchor anchor)
+    {
+        var i = (int)anchor;
+        return ((i % 3) * 0.5f, (i / 3) * 0.5f);
+    }
+
+    private static RlColor ToRl(Color c) => new(Color.ToByte(c.r), Color.ToByte(c.g), Color.ToByte(c.b), Color.ToByte(c.a));
+
+    public void Dispose()
+    {
+        foreach (var t in byValue.Values) Raylib.UnloadTexture(t.texture);
+        byValue.Clear();
+        byReference.Clear();
+        fonts.Dispose();
+    }
+
+    /// <summary>A picture's texture and how much larger than the picture it is drawn (its transparent margin).</summary>
+    private readonly record struct UITexture(Texture2D texture, Vector2 drawScale)
+    {
+        public Vector2 innerSize => new(texture.Width / drawScale.X, texture.Height / drawScale.Y);
+        public Vector2 padding => (new Vector2(texture.Width, texture.Height) - innerSize) * 0.5f;
+    }
+
+    /// <summary>One label's lines in canvas units: UTF-8, each line ended by a zero, with its width.</summary>
+    private sealed class TextLayout
+    {
+        public string? text;
+        public string? font;
+        public float requested;
+        public bool wrap;
+        public bool shrink;
+        public float lineSpacing;
+        public Vector2 box;
+        public float size;
+        public byte[] source = new byte[64];
+        public int sourceLength;
+        public byte[] utf8 = new byte[64];
+        public int used;
+        public int[] starts = new int[4];
+        public float[] widths = new float[4];
+        public int count;
+    }
+}
