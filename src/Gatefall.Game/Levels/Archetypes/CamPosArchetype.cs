@@ -43,8 +43,6 @@ internal sealed class CamPosArchetype : IArchetype
                     $"never applies: the camera starts at stage {start} and only ever moves on to the stages after it. Remove it, or move it to a later stage");
         }
 
-        var fileName = read.level.fileName;
-        var owner = read.obj.ToString();
         var node = new PrefabNode(read.NodeName) { id = read.obj.nodeId, layer = CamPos.StageLayer }
             .With<Rigidbody2D>(rb => rb.bodyType = RigidbodyType2D.Static);
         for (int i = 0; i < stages.Count; i++)
@@ -77,16 +75,12 @@ internal sealed class CamPosArchetype : IArchetype
             c.indexChecks = checks.Select(ch => new IndexCheck
             {
                 index = ch.index,
-                chains = ch.ids.Select(id => Cuttable(r, id, fileName, owner, ch.index)).ToArray(),
+                chains = ch.ids.Select(r.Get<Chain>).ToArray(),
             }).ToArray();
         });
     }
 
     public static string RemoveLineName(int stage) => $"Remove Line {stage}";
-
-    private static ICuttable Cuttable(PrefabResolver r, string id, string fileName, string owner, int stage) =>
-        r.Object(id).GetComponentInChildren<ICuttable>(includeInactive: true) ?? throw new LevelTemplateException(
-            $"{fileName}: {owner}: field \"stages[{stage}].chains\" names \"{id}\", which has nothing that can be cut. Name a chain");
 
     private sealed record Stage(Vector2 pos, Vector2 size, float? offset, List<string> chains, float? removeAbove);
 

@@ -9,7 +9,7 @@ namespace Gatefall.Mechanics;
 public sealed class IndexCheck
 {
     public int index;
-    public ICuttable[] chains = [];
+    public Chain[] chains = [];
 }
 
 /// <summary>An extra height added to the camera's target for stage <see cref="index"/>.</summary>

@@ -183,10 +183,8 @@ public sealed class CamPosTests
         Assert.Equal(0, cam.amountBall);
     }
 
-    private sealed class FakeChain : ICuttable
-    {
-        public bool isCut { get; set; }
-    }
+    /// <summary>A chain as the waypoints see it: it only has to be cut, so it needs no links or ends here.</summary>
+    private static Chain BareChain(GameHarness h, string name) => h.scene.CreateObject(name).AddComponent<Chain>();
 
     [Fact]
     public void An_uncut_chain_listed_for_the_next_stage_holds_the_camera_however_many_bodies_arrive()
@@ -194,16 +192,27 @@ public sealed class CamPosTests
         using var h = Started();
         var cam = Waypoints(h);
         var probe = new Probe(h);
-        var chain = new FakeChain();
-        var cut = new FakeChain { isCut = true };
-        cam.indexChecks = [new IndexCheck { index = 1, chains = [cut, chain] }, new IndexCheck { index = 2, chains = [new FakeChain()] }];
+        var a = BareChain(h, "ropeA");
+        var b = BareChain(h, "ropeB");
+        cam.indexChecks =
+        [
+            new IndexCheck { index = 1, chains = [a, b] },
+            new IndexCheck { index = 2, chains = [BareChain(h, "ropeC")] },
+        ];
 
+        a.CutMe(a.gameObject);
         probe.Enter(StageY1, 25);
         Assert.Equal((1, 25), (cam.index, cam.amountBall));
 
-        chain.isCut = true;
+        b.CutMe(b.gameObject);
         probe.Enter(StageY1);
         Assert.Equal((2, 0), (cam.index, cam.amountBall));
+
+        // Stage 2 waits for rope C in turn.
+        h.RunUntil(() => h.time > cam.nextTime, 60, "the half second passing");
+        probe.Enter(StageY2, 6);
+        Assert.Equal((2, 6), (cam.index, cam.amountBall));
+        Assert.True(cam.box2ds[2].enabled);
     }
 
     [Fact]
