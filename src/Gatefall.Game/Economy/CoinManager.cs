@@ -9,7 +9,7 @@ using Gatefall.UI;
 namespace Gatefall.Economy;
 
 /// <summary>
-/// The coin counter and its display, a pill at the top right of the interface. The counter is kept in the
+/// The coin counter and its display, a pill at the top left of the interface. The counter is kept in the
 /// store; the panels switch the display on and off.
 /// </summary>
 public class CoinManager : Component
@@ -79,11 +79,11 @@ public class CoinManager : Component
         if (coinText is not null) coinText.text = numbers.Get(coin);
     }
 
-    /// <summary>The display: a star and the number in a dark pill, at the top right over every panel.</summary>
+    /// <summary>The display: a star and the number in a dark pill, at the top left over every panel.</summary>
     public static CoinManager Create(RectTransform root)
     {
         var size = new Vector2(270, 104);
-        var pill = UIKit.Picture(root, "CoinManager", UIKit.TopRight, size, new Vector2(-36, 48), UIKit.Rounded(size, 52), Palette.HudPill).rectTransform;
+        var pill = UIKit.Picture(root, "CoinManager", UIKit.TopLeft, size, new Vector2(36, 48), UIKit.Rounded(size, 52), Palette.HudPill).rectTransform;
         var star = UIKit.Picture(pill, "Star", new Vector2(0, 0.5f), new Vector2(84), new Vector2(14, 0),
             UIKit.Star(84).WithOutline(Palette.GoldDark, 0.04f), Palette.Gold);
         star.preserveAspect = true;

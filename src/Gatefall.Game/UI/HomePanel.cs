@@ -61,13 +61,13 @@ public class HomePanel : Panel
         var panel = UIKit.CreatePanel<HomePanel>(root, "HomePanel");
         var rt = panel.GetComponent<RectTransform>()!;
 
-        UIKit.HudLabel(rt, "Title", "Gatefall", UIKit.Center, new Vector2(900, 190), new Vector2(0, 150), 170);
-        var hint = UIKit.HudLabel(rt, "Hint", "Swipe across the chain to play", UIKit.Center, new Vector2(900, 80), new Vector2(0, 290), 54);
+        UIKit.HudLabel(rt, "Title", "Gatefall", UIKit.Center, new Vector2(900, 190), new Vector2(0, -60), 170);
+        var hint = UIKit.HudLabel(rt, "Hint", "Swipe across a chain to start", UIKit.Center, new Vector2(900, 80), new Vector2(0, 70), 54);
         hint.color = Color.FromHex("#E4E8FF");
 
-        UIKit.TextButton(rt, "PlayBtn", "PLAY", UIKit.Bottom, new Vector2(560, 170), new Vector2(0, -330),
+        UIKit.TextButton(rt, "PlayBtn", "PLAY", UIKit.Bottom, new Vector2(560, 170), new Vector2(0, -560),
             Palette.Green, Palette.GreenDark, panel.PlayBtn, 80);
-        UIKit.TextButton(rt, "SelectLevelBtn", "LEVELS", UIKit.Bottom, new Vector2(400, 120), new Vector2(0, -160),
+        UIKit.TextButton(rt, "SelectLevelBtn", "LEVELS", UIKit.Bottom, new Vector2(400, 120), new Vector2(0, -400),
             Palette.Blue, Palette.BlueDark, panel.SelectLevelBtn, 54);
         return panel;
     }
