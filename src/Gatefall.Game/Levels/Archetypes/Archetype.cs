@@ -44,7 +44,17 @@ internal sealed class ArchetypeTable
         new SpawnerArchetype(),
         new CounterArchetype(),
         new GoalArchetype(),
-        new CamPosArchetype());
+        new CamPosArchetype(),
+        new GateArchetype(),
+        new ToggleGateArchetype(),
+        new BombArchetype(),
+        new SpikeArchetype(),
+        new GroundArchetype(),
+        new ExitArchetype(),
+        new TeleportArchetype(),
+        new BounceWallArchetype(),
+        new TurnWallArchetype(),
+        new LayerZoneArchetype());
 
     public IEnumerable<string> Kinds => byKind.Keys;
 
