@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gatefall.Core;
 using Gatefall.Engine.Rendering;
 
 namespace Gatefall.UI;
@@ -11,6 +12,16 @@ public class ChapterData
     public Sprite[] mode3 = [];
     public Sprite[] mode4 = [];
     public Sprite[] mode5 = [];
+
+    /// <summary>The pictures of a mode; <see cref="mode1"/>'s for Mode1 and for any value that is no other mode.</summary>
+    public Sprite[] PicturesOf(GameMode mode) => mode switch
+    {
+        GameMode.Mode2 => mode2,
+        GameMode.Mode3 => mode3,
+        GameMode.Mode4 => mode4,
+        GameMode.Mode5 => mode5,
+        _ => mode1,
+    };
 
     private static readonly (string top, string bottom)[] Skies =
     [

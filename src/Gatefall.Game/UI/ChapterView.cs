@@ -1,5 +1,4 @@
 using Gatefall.Core;
-using Gatefall.Engine.Rendering;
 using Gatefall.Engine.Scenes;
 using Gatefall.Engine.UI;
 
@@ -30,22 +29,10 @@ public class ChapterView : Component
         int total = game.GetTotalLevel(currentMode);
         amountChapter = (int)MathF.Ceiling((float)total / perChapter);
 
-        var pictures = PicturesOf(currentMode);
+        var data = chapterData ?? throw new InvalidOperationException($"ChapterView on '{name}' has no chapterData.");
+        var pictures = data.PicturesOf(currentMode);
         for (int i = 0; i < amountChapter; i++) chapterObjs[i].SetUp(pictures[i]);
         for (int i = amountChapter; i < chapterObjs.Length; i++) chapterObjs[i].gameObject.SetActive(false);
-    }
-
-    private Sprite[] PicturesOf(GameMode mode)
-    {
-        var data = chapterData ?? throw new InvalidOperationException($"ChapterView on '{name}' has no chapterData.");
-        return mode switch
-        {
-            GameMode.Mode2 => data.mode2,
-            GameMode.Mode3 => data.mode3,
-            GameMode.Mode4 => data.mode4,
-            GameMode.Mode5 => data.mode5,
-            _ => data.mode1,
-        };
     }
 
     /// <summary>A chapter chosen: its level grid replaces the overview.</summary>
