@@ -23,6 +23,8 @@ public class RankControl : Component
     public const float LiftTime = 0.3f;
     public const float SettleWait = 0.6f;
     public const float LandWait = 0.3f;
+    /// <summary>What the climb takes beyond <see cref="timeMove"/>: settling, landing and the pause after it.</summary>
+    public const float ClimbExtra = SettleWait + LiftTime + LandWait;
 
     // TODO: playerData, the other players' rows (playerAdapters, contentPanel, hideResult, hideAdapter,
     // rankHide) and GeneratePlayers, once the authored list of players exists.
@@ -30,7 +32,7 @@ public class RankControl : Component
     public int maxRank = 1500;
     public int distanceMax = 20;
     public int distanceMin = 5;
-    /// <summary>Seconds of the board's scroll; the climb takes this plus 1.2 s.</summary>
+    /// <summary>Seconds of the board's scroll; the climb takes this plus <see cref="ClimbExtra"/>.</summary>
     public float timeMove = 0.8f;
     /// <summary>The player's row, lifted and counted up over the board.</summary>
     public PlayerAdapter? myResult;
@@ -71,20 +73,26 @@ public class RankControl : Component
 
     private IEnumerator DoClimb()
     {
+        // Each step is timed from the start, so the frames spent waiting never add up.
+        float start = Time.time;
         // TODO: Vibrator.PlayVibrateImmediately() once haptics exist.
         if (myResult is not null)
         {
             myResult.transform.DOScale(LiftScale, LiftTime);
             myResult.PlayScore(totalScore, levelScore);
         }
-        yield return new WaitForSeconds(timeMove);
-        yield return new WaitForSeconds(SettleWait);
+        yield return Until(start + timeMove);
+        yield return Until(start + timeMove + SettleWait);
         myResult?.transform.DOScale(1f, LiftTime);
+        // The rank-up sound plays as the row lands.
+        yield return Until(start + timeMove + SettleWait + LiftTime);
         // TODO: SoundManager.PlaySFX(SFX.rankUp, 1, 0) and the success haptic once sound and haptics exist.
-        yield return new WaitForSeconds(LandWait);
+        yield return Until(start + timeMove + ClimbExtra);
         // With no board under it, the player's row stays in view rather than handing over to a board row.
         if (WinPanel.instance is { } win) win.canTouch = true;
     }
+
+    private WaitForSeconds Until(float time) => new(time - Time.time);
 
     /// <summary>The board: a caption and the player's row.</summary>
     public static RankControl Create(RectTransform parent, Vector2 position)

@@ -101,6 +101,7 @@ public class WinPanel : Panel
 
     private IEnumerator DoStars(int n)
     {
+        float start = Time.time;
         // TODO: RewardEffect.InitStars(n) once the reward animations exist.
         for (int i = 0; i < n; i++)
         {
@@ -109,17 +110,18 @@ public class WinPanel : Panel
             // TODO: RewardEffect.ShowStar(i, position of stars[i]) once the reward animations exist; its fly-in adds
             // the coin on arrival. Until then the coin is added as the star appears.
             CoinManager.Instance?.AddCoin(1);
-            yield return new WaitForSeconds(StarStep);
+            yield return new WaitForSeconds(start + (i + 1) * StarStep - Time.time);
         }
     }
 
     private IEnumerator DoRank(int n)
     {
+        float start = Time.time;
         // The board starts with the last star.
         float delay = Math.Clamp(n - 1, 0, 3) * StarStep;
         if (delay > 0) yield return new WaitForSeconds(delay);
         rank?.ShowRank();
-        yield return new WaitForSeconds(NoThanksTime - delay);
+        yield return new WaitForSeconds(start + NoThanksTime - Time.time);
         noThanksBtn?.SetActive(true);
     }
 
