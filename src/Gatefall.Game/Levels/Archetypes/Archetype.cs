@@ -49,6 +49,7 @@ internal sealed class ArchetypeTable
         new ToggleGateArchetype(),
         new BombArchetype(),
         new SpikeArchetype(),
+        new WeightArchetype(),
         new GroundArchetype(),
         new ExitArchetype(),
         new TeleportArchetype(),
