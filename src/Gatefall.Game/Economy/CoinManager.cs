@@ -48,11 +48,13 @@ public class CoinManager : Component
 
     private IEnumerator DoAddCoinAnim(int amount)
     {
+        // Steps are timed from the start: a wait shorter than a frame would otherwise stretch to two.
+        float start = Time.time;
         for (int i = 0; i < amount; i++)
         {
             coin++;
             ShowCoin();
-            yield return new WaitForSeconds(CountStep);
+            yield return new WaitForSeconds(start + (i + 1) * CountStep - Time.time);
         }
         PrefInfo.SetCoin(coin);
     }

@@ -63,11 +63,13 @@ public class PlayerAdapter : Component
     {
         int delta = levelScore / CountSteps;
         int value = totalScore - levelScore;
+        // Steps are timed from the start: a wait shorter than a frame would otherwise stretch to two.
+        float start = Time.time;
         for (int i = 0; i < CountSteps; i++)
         {
             value += delta;
             ResetScore(value);
-            yield return new WaitForSeconds(CountStep);
+            yield return new WaitForSeconds(start + (i + 1) * CountStep - Time.time);
         }
         ResetScore(totalScore);
     }
