@@ -37,8 +37,7 @@ public class ModePanel : Panel, IBackKey
         view.modeName = UIKit.Label(rt, "ModeName", "Mode1", UIKit.Top, new Vector2(700, 70), new Vector2(0, 70), 52, Palette.InkSoft);
         view.modeName.color = Palette.CardSoft.WithAlpha(0.7f);
         UIKit.HudLabel(rt, "Title", "CHAPTERS", UIKit.Top, new Vector2(800, 120), new Vector2(0, 140), 96);
-        UIKit.IconButton(rt, "BackBtn", UIKit.Arrow(54, left: true), 54, UIKit.TopLeft, 116, new Vector2(36, 40),
-            Palette.Blue, Palette.BlueDark, panel.BackBtn);
+        UIKit.CloseButton(rt, panel.BackBtn);
 
         const int columns = 2;
         int rows = (chapterButtons + columns - 1) / columns;

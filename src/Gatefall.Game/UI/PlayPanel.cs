@@ -104,15 +104,18 @@ public class PlayPanel : Panel
 
         var pill = UIKit.Picture(rt, "BallCount", UIKit.TopLeft, new Vector2(250, 104), new Vector2(36, 48),
             UIKit.Rounded(new Vector2(250, 104), 52), Palette.HudPill).rectTransform;
-        UIKit.Picture(pill, "BallIcon", new Vector2(0, 0.5f), new Vector2(64), new Vector2(24, 0),
-            UIKit.Disc(64).WithOutline(Palette.Ink, 0.05f), Palette.Gold);
+        var ball = UIKit.Picture(pill, "BallIcon", new Vector2(0, 0.5f), new Vector2(64), new Vector2(24, 0),
+            UIKit.Disc(64).WithOutline(Palette.RedDark, 0.05f), Palette.Red).rectTransform;
+        UIKit.Picture(ball, "Shine", UIKit.Center, new Vector2(18), new Vector2(-11, -11), UIKit.Disc(18), Color.White.WithAlpha(0.8f));
         panel.amountBall = UIKit.HudLabel(pill, "Amount", "0", new Vector2(1, 0.5f), new Vector2(150, 90), new Vector2(-20, 0), 60);
         panel.amountBall.alignment = TextAnchor.MiddleCenter;
 
-        UIKit.IconButton(rt, "ReplayBtn", UIKit.Ring(64, 11), 64, UIKit.TopRight, 116, new Vector2(-36, 40),
+        var replay = UIKit.IconButton(rt, "ReplayBtn", null, 0, UIKit.TopRight, 116, new Vector2(-36, 40),
             Palette.Orange, Palette.OrangeDark, panel.ReplayBtn);
+        UIKit.ReplayIcon(replay.transform.GetChild(0).gameObject.GetComponent<RectTransform>()!, 60);
 
-        panel.levelText = UIKit.HudLabel(rt, "LevelText", "Level 1", UIKit.Top, new Vector2(800, 130), new Vector2(0, 190), 110);
+        // Below the top of the level, where holders and chains usually hang.
+        panel.levelText = UIKit.HudLabel(rt, "LevelText", "Level 1", UIKit.Top, new Vector2(800, 130), new Vector2(0, 560), 110);
         return panel;
     }
 }

@@ -48,8 +48,7 @@ public class SelectLevelPanel : Panel, IBackKey
         panel.levelView = view;
         panel.modeName = UIKit.Label(rt, "ModeName", "Mode1", UIKit.Top, new Vector2(700, 70), new Vector2(0, 70), 52, Palette.CardSoft.WithAlpha(0.7f));
         view.chapterText = UIKit.HudLabel(rt, "ChapterText", "CHAPTER 1", UIKit.Top, new Vector2(800, 120), new Vector2(0, 140), 96);
-        UIKit.IconButton(rt, "BackBtn", UIKit.Arrow(54, left: true), 54, UIKit.TopLeft, 116, new Vector2(36, 40),
-            Palette.Blue, Palette.BlueDark, panel.BackBtn);
+        UIKit.CloseButton(rt, panel.BackBtn);
 
         int columns = levelButtons <= 20 ? 4 : 5;
         int rows = (levelButtons + columns - 1) / columns;

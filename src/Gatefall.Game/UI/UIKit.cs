@@ -153,12 +153,33 @@ public static class UIKit
         return button;
     }
 
+    /// <summary>A round close button ("×") for the top right of a full screen.</summary>
+    public static Button CloseButton(RectTransform parent, Action onClick)
+    {
+        var button = IconButton(parent, "BackBtn", null, 0, TopRight, 116, new Vector2(-36, 40), Palette.Red, Palette.RedDark, onClick);
+        var face = button.transform.GetChild(0).gameObject.GetComponent<RectTransform>()!;
+        foreach (var angle in (ReadOnlySpan<float>)[45f, -45f])
+        {
+            var bar = Picture(face, "Cross", Center, new Vector2(64, 14), Vector2.Zero, Sprite.Capsule(0.64f, 0.14f, Color.White, 128), Color.White);
+            bar.transform.localRotation = angle;
+        }
+        return button;
+    }
+
+    /// <summary>The restart symbol: a ring with an arrowhead on its top, turning clockwise.</summary>
+    public static void ReplayIcon(RectTransform parent, float size)
+    {
+        Picture(parent, "Ring", Center, new Vector2(size), Vector2.Zero, Ring(size, size * 0.17f), Color.White);
+        var head = Picture(parent, "Arrow", Center, new Vector2(size * 0.5f), new Vector2(size * 0.14f, -size * 0.42f), Arrow(size * 0.5f), Color.White);
+        head.transform.localRotation = -10f;
+    }
+
     /// <summary>A round button with an icon in place of a caption.</summary>
-    public static Button IconButton(RectTransform parent, string name, Sprite icon, float iconSize, Vector2 anchor, float diameter, Vector2 position,
+    public static Button IconButton(RectTransform parent, string name, Sprite? icon, float iconSize, Vector2 anchor, float diameter, Vector2 position,
         Color face, Color lip, Action onClick)
     {
         var button = ButtonShell(parent, name, anchor, new Vector2(diameter), position, face, lip, onClick, out var faceRect, round: true);
-        Picture(faceRect, "Icon", Center, new Vector2(iconSize), Vector2.Zero, icon, Color.White);
+        if (icon is not null) Picture(faceRect, "Icon", Center, new Vector2(iconSize), Vector2.Zero, icon, Color.White);
         return button;
     }
 
