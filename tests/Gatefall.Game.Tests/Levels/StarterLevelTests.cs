@@ -4,12 +4,15 @@ using Gatefall.Core;
 using Gatefall.Engine.Scenes;
 using Gatefall.Game.Tests.Harness;
 using Gatefall.Levels;
+using Gatefall.Mechanics;
+using Gatefall.Composition;
 
 namespace Gatefall.Game.Tests.Levels;
 
 /// <summary>
 /// The authored levels played in the real game scene from the composition root, loaded from the content
-/// folder: the holder is let go (what cutting its chains will do) and the attempt runs to its end.
+/// folder: the chains that hold the holder are cut next to it, as a stroke there does, and the attempt runs
+/// to its end. (The recorded solutions replay real strokes; see SolutionsTests.)
 /// </summary>
 public sealed class StarterLevelTests
 {
@@ -17,12 +20,12 @@ public sealed class StarterLevelTests
     private const int MaxPlayFrames = 60 * 40;
 
     [Theory]
-    [InlineData(1, 3)]
-    [InlineData(2, 3)]
-    [InlineData(3, 2)]
-    [InlineData(4, 3)]
-    [InlineData(5, 2)]
-    public void Released_holder_wins_the_level_with_its_designed_stars(int number, int stars)
+    [InlineData(1, 3, "chain")]
+    [InlineData(2, 3, "chain")]
+    [InlineData(3, 2, "chain")]
+    [InlineData(4, 3, "left")]
+    [InlineData(5, 2, "up,out")]
+    public void Released_holder_wins_the_level_with_its_designed_stars(int number, int stars, string chains)
     {
         using var g = Opened(number);
         var spawner = Dynamic<LevelBallInit>(g);
@@ -33,9 +36,9 @@ public sealed class StarterLevelTests
         var holder = Dynamic<BallHolder>(g);
         Assert.False(g.game.isFinishedLevel);
         Assert.All(g.BallsInPlay(), b => Assert.True(b.transform.position.Y > holder.transform.position.Y - holder.size.Y / 2,
-            $"a ball fell out of the pinned holder to {b.transform.position}"));
+            $"a ball fell out of the hung holder to {b.transform.position}"));
 
-        holder.Release();
+        LetGo(g, chains);
         g.RunUntil(() => g.game.isFinishedLevel, MaxPlayFrames, "the attempt being decided");
 
         Assert.NotNull(g.game.winHandOver);
@@ -61,12 +64,12 @@ public sealed class StarterLevelTests
     }
 
     [Fact]
-    public void A_restart_brings_a_fresh_pinned_holder_full_of_balls()
+    public void A_restart_brings_a_fresh_chained_holder_full_of_balls()
     {
         using var g = Opened(1);
         g.Step(SettleFrames);
         var first = Dynamic<BallHolder>(g);
-        first.Release();
+        LetGo(g, "chain");
         g.RunUntil(() => g.game.isFinishedLevel, MaxPlayFrames, "the first attempt being decided");
 
         g.game.RestartGame();
@@ -75,12 +78,25 @@ public sealed class StarterLevelTests
         var again = Dynamic<BallHolder>(g);
         Assert.NotSame(first, again);
         Assert.True(first.gameObject.destroyed);
-        Assert.False(again.isReleased);
-        Assert.All(again.pins, p => Assert.True(p.isActiveAndEnabled));
+        var chain = Dynamic<Chain>(g);
+        Assert.False(chain.isCut);
+        Assert.Same(again.gameObject, chain.B);
+        Assert.All(chain.links, l => Assert.True(l.obj.activeSelf && l.obj.layer == GameSceneBuilder.RopeLayer));
         Assert.Equal(Dynamic<LevelBallInit>(g).amountInit, g.counter.amountBall);
         Assert.All(g.BallsInPlay(), b => Assert.True(b.transform.position.Y > again.transform.position.Y - again.size.Y / 2,
             $"a ball of the new attempt is outside the holder at {b.transform.position}"));
         Assert.False(g.game.isFinishedLevel);
+    }
+
+    /// <summary>Cuts the named chains of the attempt, one after another, each at its link next to the holder.</summary>
+    private static void LetGo(GameHarness g, string chains)
+    {
+        foreach (var id in chains.Split(','))
+        {
+            var chain = g.level.content!.Find(id)!.GetComponent<Chain>()!;
+            chain.CutMe(chain.links[^1].obj);
+            g.Step(10);
+        }
     }
 
     /// <summary>The game opened on one level, with every content level loaded through the level loader.</summary>

@@ -40,6 +40,7 @@ internal sealed class ArchetypeTable
         new BodyArchetype(),
         new AnchorArchetype(),
         new HolderArchetype(),
+        new ChainArchetype(),
         new TutorialArchetype(),
         new SpawnerArchetype(),
         new CounterArchetype(),

@@ -7,9 +7,9 @@ namespace Gatefall.Levels.Archetypes;
 
 /// <summary>
 /// "holder": an open cup at "pos" of outer "size" [width, height] (2.2 × 1.2 unless given) that holds the
-/// starting balls. "pins" names the anchors it is pinned to until released; "hinge" optionally names the
-/// anchor it keeps swinging from afterwards. Place the anchors where the pins should go through the cup,
-/// usually its two upper corners.
+/// starting balls. "pins" optionally names the anchors it is pinned to until released; "hinge" optionally
+/// names the anchor it keeps swinging from afterwards. Place the anchors where the pins should go through
+/// the cup, usually its two upper corners. A cup hung on chains (the "chain" kind) needs no pins.
 /// </summary>
 internal sealed class HolderArchetype : IArchetype
 {
@@ -25,7 +25,8 @@ internal sealed class HolderArchetype : IArchetype
         var size = read.Size("size", DefaultSize);
         var mass = read.Positive("mass", 1f);
         var hingeAnchor = read.OptionalReference("hinge", "anchor");
-        var pinAnchors = read.References("pins", "anchor", min: 1);
+        // A cup hung on chains needs no pins: cutting the chains lets it go.
+        var pinAnchors = read.Raw("pins") is null ? [] : read.References("pins", "anchor", min: 1);
         if (size.X <= 2 * Wall || size.Y <= Wall)
             throw read.Error("size", $"leaves no room inside the cup's walls, which are {Wall} thick. Make it wider and taller");
 

@@ -1,0 +1,133 @@
+using System.Text.Json;
+using Gatefall.Core;
+using Gatefall.Game.Tests.Harness;
+using Gatefall.Levels;
+using Gatefall.Mechanics;
+
+namespace Gatefall.Game.Tests.Levels;
+
+/// <summary>
+/// Every authored level has a recorded solution beside it; played headless at 1/60 s through the pointer
+/// and the real cutter, it wins the level with the stars it records.
+/// </summary>
+public sealed class SolutionsTests
+{
+    /// <summary>After the last stroke the balls get this long to be decided.</summary>
+    private const float PlaySeconds = 40;
+
+    public static TheoryData<int> ContentLevels()
+    {
+        var data = new TheoryData<int>();
+        for (int n = 1; n <= new ContentLevelSource().CountLevels("Mode1"); n++) data.Add(n);
+        return data;
+    }
+
+    private static string LevelFile(int number) => new ContentLevelSource().PathOf(LevelManager.TemplatePath(GameMode.Mode1, number));
+
+    private static SolutionsFile Solution(int number)
+    {
+        var level = LevelFile(number);
+        var path = SolutionsFile.PathFor(level);
+        Assert.True(File.Exists(path), $"Level {number} has no recorded solution at {path}.");
+        return SolutionsFile.Parse(File.ReadAllText(path), path, HeightOf(level));
+    }
+
+    private static float HeightOf(string levelFile)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(levelFile), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        return doc.RootElement.GetProperty("height").GetSingle();
+    }
+
+    /// <summary>The game opened on a content level, launched and standing at its first playable frame.</summary>
+    private static GameHarness Opened(int number)
+    {
+        var content = new ContentLevelSource();
+        var count = content.CountLevels("Mode1");
+        var source = new PrefabLevelSource();
+        for (var n = 1; n <= count; n++) source.Add(GameMode.Mode1, n, content.Load(LevelManager.TemplatePath(GameMode.Mode1, n)));
+        var h = new GameHarness(source, mode1Levels: count);
+        PrefInfo.SetTotalUnlockedLevel(number, GameMode.Mode1);
+        h.Step();
+        return h;
+    }
+
+    private static int FramesFor(SolutionsFile solution) =>
+        (int)MathF.Ceiling((solution.strokes[^1].end + PlaySeconds) / GameHarness.FrameTime);
+
+    [Theory]
+    [MemberData(nameof(ContentLevels))]
+    public void The_recorded_solution_wins_the_level_with_its_stars(int number)
+    {
+        var solution = Solution(number);
+        using var h = Opened(number);
+        var player = new SolutionsPlayer(h.scene, solution, GameHarness.FrameTime);
+        h.loop.pointerSource = player;
+        player.Begin();
+
+        h.RunUntil(() => h.game.isFinishedLevel, FramesFor(solution), $"level {number} being decided");
+
+        Assert.True(h.game.isCut, "the strokes never cut a chain");
+        Assert.NotNull(h.game.winHandOver);
+        Assert.Null(h.game.loseHandOver);
+        Assert.Equal((h.counter.target, solution.stars), (h.game.score, h.game.starCollected));
+    }
+
+    [Theory]
+    [MemberData(nameof(ContentLevels))]
+    public void Without_its_strokes_the_level_stays_undecided(int number)
+    {
+        var solution = Solution(number);
+        using var h = Opened(number);
+        h.Step(FramesFor(solution) / 4);
+
+        Assert.False(h.game.isFinishedLevel);
+        Assert.False(h.game.isCut);
+        Assert.Equal(h.level.content!.GetComponentInChildren<LevelBallInit>()!.amountInit, h.counter.amountBall);
+    }
+
+    [Fact]
+    public void Every_solution_belongs_to_a_level()
+    {
+        var folder = Path.Combine(new ContentLevelSource().folder, "Mode1", SolutionsFile.Folder);
+        var count = new ContentLevelSource().CountLevels("Mode1");
+        var expected = Enumerable.Range(1, count).Select(n => $"Level {n}.json");
+        Assert.Equal(expected.Order(StringComparer.Ordinal), Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    public static TheoryData<string, string> BrokenSolutions() => new()
+    {
+        { """{ "format": 2, "stars": 3, "strokes": [ { "start": 1, "duration": 0.2, "points": [[0, 0], [1, 0]] } ] }""", "field \"format\"" },
+        { """{ "format": 1, "stars": 4, "strokes": [ { "start": 1, "duration": 0.2, "points": [[0, 0], [1, 0]] } ] }""", "field \"stars\"" },
+        { """{ "format": 1, "stars": 3, "strokes": [] }""", "field \"strokes\"" },
+        { """{ "format": 1, "stars": 3, "stroke": [] }""", "field \"stroke\"" },
+        { """{ "format": 1, "stars": 3, "strokes": [ { "start": -1, "duration": 0.2, "points": [[0, 0], [1, 0]] } ] }""", "strokes[0]: field \"start\"" },
+        { """{ "format": 1, "stars": 3, "strokes": [ { "start": 1, "duration": 0, "points": [[0, 0], [1, 0]] } ] }""", "strokes[0]: field \"duration\"" },
+        { """{ "format": 1, "stars": 3, "strokes": [ { "start": 1, "duration": 0.2, "points": [[0, 0]] } ] }""", "strokes[0]: field \"points\"" },
+        { """{ "format": 1, "stars": 3, "strokes": [ { "start": 1, "duration": 0.2, "points": [[0, 0], [6, 0]] } ] }""", "strokes[0]: field \"points\"" },
+        { """{ "format": 1, "stars": 3, "strokes": [ { "start": 1, "duration": 0.2, "points": [[0, 0], [0, 9.5]] } ] }""", "strokes[0]: field \"points\"" },
+        { """{ "format": 1, "stars": 3, "strokes": [ { "start": 1, "duration": 0.2, "points": [[0, 0], [1, 0]], "speed": 2 } ] }""", "strokes[0]: field \"speed\"" },
+        { """{ "format": 1, "stars": 3, "strokes": [ { "start": 1, "duration": 0.5, "points": [[0, 0], [1, 0]] }, { "start": 1.4, "duration": 0.2, "points": [[0, 1], [1, 1]] } ] }""", "strokes[1]: field \"start\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenSolutions))]
+    public void A_broken_solution_is_refused_naming_the_file_the_stroke_and_the_field(string json, string where)
+    {
+        var e = Assert.Throws<LevelTemplateException>(() => SolutionsFile.Parse(json, "solutions/Level 9.json", 18));
+        Assert.StartsWith("solutions/Level 9.json: ", e.Message);
+        Assert.Contains(where, e.Message);
+    }
+
+    [Fact]
+    public void A_stroke_is_sampled_at_an_even_pace_along_its_points()
+    {
+        var stroke = Assert.Single(SolutionsFile.Parse(
+            """{ "format": 1, "stars": 1, "strokes": [ { "start": 0, "duration": 2, "points": [[0, 0], [1, 0], [1, 3]] } ] }""",
+            "s.json", 18).strokes);
+
+        Assert.Equal(new System.Numerics.Vector2(0, 0), stroke.At(0));
+        Assert.Equal(new System.Numerics.Vector2(1, 1), stroke.At(1));
+        Assert.Equal(new System.Numerics.Vector2(1, 3), stroke.At(2));
+        Assert.Equal(new System.Numerics.Vector2(1, 3), stroke.At(5));
+    }
+}
