@@ -45,11 +45,34 @@ public sealed class MechanicsLevel : IDisposable
         return $$"""{ "format": 1, "height": 18, "static": [ {{statics}} ], "dynamic": [ {{dynamics}} ] }""";
     }
 
-    /// <summary>The level started and its first frame run.</summary>
-    public static MechanicsLevel Play(string dynamicObjects, string staticObjects = "", int target = 100, int maxBall = 100, int seed = 1234, bool tray = true)
+    public const string FileName = "Level 1.json";
+
+    /// <summary>The error the level loader reports for these objects.</summary>
+    public static LevelTemplateException Broken(string dynamicObjects, string staticObjects = "") =>
+        Assert.Throws<LevelTemplateException>(() => new LevelTemplateLoader().Load(Json(dynamicObjects, staticObjects), FileName));
+
+    /// <summary>Asserts that an error names the file, the object and the field.</summary>
+    public static void AssertNames(LevelTemplateException e, string place, string field)
     {
-        var prefab = new LevelTemplateLoader().Load(Json(dynamicObjects, staticObjects, target, maxBall, tray), "Level 1.json");
-        var h = new GameHarness(new PrefabLevelSource().Add(GameMode.Mode1, 1, prefab), mode1Levels: 1, seed: seed, amountBallInit: 0);
+        Assert.StartsWith(FileName + ":", e.Message);
+        Assert.Contains(place, e.Message);
+        Assert.Contains($"field \"{field}\"", e.Message);
+    }
+
+    /// <summary>The level's template as the loader builds it, with its inactive dynamic master.</summary>
+    public static GameObject Master(Scene scene, string dynamicObjects, string staticObjects = "")
+    {
+        var level = scene.Instantiate(new LevelTemplateLoader().Load(Json(dynamicObjects, staticObjects), FileName));
+        return level.transform.GetChild(0).gameObject.Find(LevelTemplateLoader.DynamicName)!;
+    }
+
+    /// <summary>The level started and its first frame run.</summary>
+    /// <param name="amountBallInit">Balls the pool makes in advance.</param>
+    public static MechanicsLevel Play(string dynamicObjects, string staticObjects = "", int target = 100, int maxBall = 100, int seed = 1234,
+        bool tray = true, int amountBallInit = 0)
+    {
+        var prefab = new LevelTemplateLoader().Load(Json(dynamicObjects, staticObjects, target, maxBall, tray), FileName);
+        var h = new GameHarness(new PrefabLevelSource().Add(GameMode.Mode1, 1, prefab), mode1Levels: 1, seed: seed, amountBallInit: amountBallInit);
         h.Step();
         return new MechanicsLevel(h);
     }
