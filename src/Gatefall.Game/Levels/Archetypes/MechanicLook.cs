@@ -27,7 +27,8 @@ internal static class MechanicLook
         Color.FromHex("#7CFF4F"),
     ];
 
-    public static readonly Color Bomb = Color.FromHex("#22242E");
+    public static readonly Color Bomb = Color.FromHex("#3A3D4D");
+    public static readonly Color BombDeep = Color.FromHex("#101117");
     public static readonly Color BombEdge = Color.FromHex("#FF3B3B");
     public static readonly Color Fuse = Color.FromHex("#FFB020");
     public static readonly Color Steel = Color.FromHex("#C9CFDB");
