@@ -13,7 +13,7 @@ public class Rope : Component
 {
     public const int SegmentLayer = 9;
     public const int SlicedLayer = 0;
-    /// <summary>Slack added to the last segment's distance joint when its length is taken from the layout.</summary>
+    /// <summary>Added to the last segment's distance when it is switched to automatic (which then measures its own).</summary>
     public const float DistanceSlack = 0.1f;
 
     /// <summary>The segment pictures to clone when the rope is laid out.</summary>
