@@ -1,0 +1,495 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Gatefall.Core;
+using Gatefall.Economy;
+using Gatefall.Engine.Rendering;
+using Gatefall.Engine.Scenes;
+using Gatefall.Engine.Storage;
+using Gatefall.Engine.Timing;
+using Gatefall.Engine.UI;
+using Gatefall.UI;
+using Microsoft.Data.Sqlite;
+using Camera = Gatefall.Engine.Rendering.Camera;
+
+namespace Gatefall.Desktop.Tests;
+
+/// <summary>
+/// The executable played from start to the next level in a real window, with real X pointer events
+/// (xdotool): the home screen's play button, level 1's recorded solution, the win panel's way on.
+/// The game runs in real time; the test follows it through the store and the window's pixels.
+/// </summary>
+public sealed class PlayThroughTests : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(40);
+    private readonly TempDir temp = new();
+
+    public void Dispose() => temp.Dispose();
+
+    [PlayThroughFact]
+    public void Home_play_the_recorded_solution_win_and_next_leave_level_2_unlocked_in_the_store()
+    {
+        var data = temp.File("player");
+        var points = ScreenPoints.Measure(Solution.Load(1));
+        using var display = PrivateDisplay.Start();
+        using var game = RunningGame.Start(data, display.name);
+        var window = game.window;
+
+        // Home: the play button's green shows once the game has opened level 1 behind it.
+        WaitFor(() => window.IsNear(points.playFace, Palette.Green), "the home screen's play button");
+        Click(window, points.play);
+        WaitFor(() => !window.IsNear(points.playFace, Palette.Green), "the home screen making way for play");
+
+        // Play: level 1's recorded solution, each stroke pressed, drawn at its pace and released.
+        var started = Stopwatch.StartNew();
+        foreach (var stroke in points.strokes)
+        {
+            var wait = stroke.start - points.strokes[0].start - (float)started.Elapsed.TotalSeconds;
+            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+            var commands = new List<string> { "mousemove", "--window", window.idText, X(stroke.points[0]), Y(stroke.points[0]), "mousedown", "1" };
+            var pause = stroke.step.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
+            for (int i = 1; i < stroke.points.Length; i++)
+                commands.AddRange(["sleep", pause, "mousemove", "--window", window.idText, X(stroke.points[i]), Y(stroke.points[i])]);
+            commands.AddRange(["sleep", "0.05", "mouseup", "1"]);
+            Xdotool.Run(window.display, [.. commands]);
+        }
+
+        // Win: the win panel stores the next level as unlocked the moment it opens.
+        WaitFor(() => Store.ReadInt(data, "TotalUnlockedLevel_Mode1") == 2, "level 1 being won");
+
+        // Next: the no-thanks button answers once the stars and the rank board are done; until then a press does
+        // nothing, so keep pressing until the home screen is back with the next level behind it.
+        WaitFor(() =>
+        {
+            Click(window, points.noThanks);
+            Thread.Sleep(400);
+            return window.IsNear(points.playFace, Palette.Green);
+        }, "the win panel's no-thanks button leading to the next level");
+
+        game.Close();
+        Assert.True(game.exitCode == 0, $"exit code {game.exitCode}:\n{game.output}");
+        Assert.Equal(2, Store.ReadInt(data, "TotalUnlockedLevel_Mode1"));
+        Assert.InRange(Store.ReadInt(data, "TotalScore") ?? 0, 7, 10);
+        Assert.InRange(Store.ReadInt(data, "Stars") ?? 0, 1, 3);
+    }
+
+    [WindowFact]
+    public void A_fixed_length_run_draws_the_home_screen_with_its_buttons_and_coins_over_the_level()
+    {
+        var shot = temp.File("home.png");
+        var points = ScreenPoints.Measure();
+
+        var run = ExecutableRun.Start("--frames", "60", "--screenshot", shot, "--data-dir", temp.File("data"));
+
+        Assert.True(run.exitCode == 0, $"exit code {run.exitCode}:\n{run.output}");
+        var png = PngImage.Load(shot);
+        (Vector2 at, Color colour, string what)[] expected =
+        [
+            (points.playFace, Palette.Green, "the play button"),
+            (points.levelsFace, Palette.Blue, "the level selection button"),
+            (points.coinStar, Palette.Gold, "the coin display's star"),
+        ];
+        foreach (var (at, colour, what) in expected)
+        {
+            var pixel = png.pixels[(int)at.Y * png.width + (int)at.X];
+            Assert.True(Near(pixel >> 8, colour), $"{what} at {at}: #{pixel >> 8:X6}, expected about {colour}");
+        }
+    }
+
+    private static bool Near(uint rgb, Color colour)
+    {
+        const int tolerance = 24;
+        int r = (int)(rgb >> 16) & 0xFF, g = (int)(rgb >> 8) & 0xFF, b = (int)rgb & 0xFF;
+        return Math.Abs(r - Color.ToByte(colour.r)) <= tolerance && Math.Abs(g - Color.ToByte(colour.g)) <= tolerance &&
+               Math.Abs(b - Color.ToByte(colour.b)) <= tolerance;
+    }
+
+    /// <summary>A press held for a few frames: the game sees the button's state once a frame, so a press and release between two frames would go unseen.</summary>
+    private static void Click(X11Window window, Vector2 at) =>
+        Xdotool.Run(window.display, "mousemove", "--window", window.idText, X(at), Y(at), "mousedown", "1", "sleep", "0.1", "mouseup", "1");
+
+    private static string X(Vector2 p) => ((int)MathF.Round(p.X)).ToString();
+    private static string Y(Vector2 p) => ((int)MathF.Round(p.Y)).ToString();
+
+    private static void WaitFor(Func<bool> condition, string what)
+    {
+        var deadline = DateTime.UtcNow + Patience;
+        while (DateTime.UtcNow < deadline)
+        {
+            if (condition()) return;
+            Thread.Sleep(100);
+        }
+        throw new Xunit.Sdk.XunitException($"Within {Patience.TotalSeconds} s: {what} did not happen.");
+    }
+
+    /// <summary>
+    /// Where things are on the window, measured on an in-process copy of the game scene at the window's size:
+    /// the buttons from the interface layout, and the camera that turns level points into window points.
+    /// </summary>
+    private sealed record ScreenPoints(Vector2 play, Vector2 playFace, Vector2 levelsFace, Vector2 coinStar, Vector2 noThanks, List<ScreenStroke> strokes)
+    {
+        /// <summary>A stroke's window points, one per <see cref="Step"/> seconds.</summary>
+        public const float Step = 0.02f;
+
+        public static ScreenPoints Measure(List<SolutionStroke>? solution = null)
+        {
+            var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+            var store = new MemoryPrefsStore();
+            Prefs.Store = store;
+            var scene = GameScene.Build(new HostContext(HostOptions.Parse(["--frames", "1"]), DataDirectory.Resolve(Path.GetTempPath()),
+                store, contentRoot, audioAvailable: false, _ => { }));
+            try
+            {
+                var loop = new GameLoop(scene);
+                for (int i = 0; i < 10; i++)
+                {
+                    RenderWorld.Of(scene).SetScreenSize(DesktopHost.DefaultWidth, DesktopHost.DefaultHeight);
+                    UIWorld.Of(scene).SetScreenSize(DesktopHost.DefaultWidth, DesktopHost.DefaultHeight);
+                    loop.Tick(DesktopHost.FixedFrameTime);
+                }
+
+                var root = Controller.Instance!.gameUI!.gameObject;
+                var play = Centre(root.Find("HomePanel")!.Find("PlayBtn")!);
+                // Beside the captions, on the buttons' faces (above their lips).
+                var playFace = play - new Vector2(90, 4);
+                var levelsFace = Centre(root.Find("HomePanel")!.Find("SelectLevelBtn")!) - new Vector2(75, 3);
+                var coinStar = Centre(CoinManager.Instance!.gameObject.Find("Star")!);
+                var noThanks = Centre(WinPanel.instance!.noThanksBtn!);
+
+                var camera = Camera.MainOf(scene)!;
+                var strokes = new List<ScreenStroke>();
+                foreach (var stroke in solution ?? [])
+                {
+                    int steps = Math.Max(2, (int)MathF.Ceiling(stroke.duration / Step));
+                    var at = new Vector2[steps + 1];
+                    for (int i = 0; i <= steps; i++) at[i] = camera.WorldToScreenPoint(stroke.At(stroke.duration * i / steps));
+                    strokes.Add(new ScreenStroke(stroke.start, stroke.duration / steps, at));
+                }
+                return new ScreenPoints(play, playFace, levelsFace, coinStar, noThanks, strokes);
+            }
+            finally
+            {
+                scene.Teardown();
+                Prefs.Reset();
+            }
+        }
+
+        private static Vector2 Centre(GameObject o) => o.GetComponent<RectTransform>()!.GetScreenRect().center;
+    }
+
+    /// <summary>
+    /// An X display of this test alone: other window tests run at the same time, and their windows would take
+    /// the pointer (there is one pointer per display) and share the window name.
+    /// </summary>
+    private sealed class PrivateDisplay : IDisposable
+    {
+        private readonly Process server;
+
+        private PrivateDisplay(Process server, string name)
+        {
+            this.server = server;
+            this.name = name;
+        }
+
+        public string name { get; }
+
+        public static PrivateDisplay Start()
+        {
+            for (int n = 140; n < 200; n++)
+            {
+                if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+                var info = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+                foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
+                var server = Process.Start(info)!;
+                server.BeginErrorReadLine();
+                server.BeginOutputReadLine();
+                var deadline = DateTime.UtcNow.AddSeconds(15);
+                while (DateTime.UtcNow < deadline && !server.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
+                if (!server.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return new PrivateDisplay(server, $":{n}");
+                Stop(server);
+            }
+            throw new Xunit.Sdk.XunitException("No private X display could be started.");
+        }
+
+        public void Dispose() => Stop(server);
+
+        private static void Stop(Process p)
+        {
+            // SIGTERM lets Xvfb remove its lock file and socket.
+            if (!p.HasExited && kill(p.Id, 15) != 0) p.Kill();
+            if (!p.WaitForExit(5000)) p.Kill();
+            p.Dispose();
+        }
+
+        [DllImport("libc")] private static extern int kill(int pid, int signal);
+    }
+
+    /// <summary>The executable running in real time on a display, until its window is closed.</summary>
+    private sealed class RunningGame : IDisposable
+    {
+        private readonly Process process;
+        private readonly System.Text.StringBuilder log = new();
+
+        private X11Window? _window;
+
+        private RunningGame(Process process) => this.process = process;
+
+        public X11Window window => _window ?? throw new InvalidOperationException("The game has no window yet.");
+        public int exitCode => process.ExitCode;
+        public string output { get { lock (log) return log.ToString(); } }
+
+        public static RunningGame Start(string dataDir, string display)
+        {
+            var dll = Path.Combine(AppContext.BaseDirectory, "Gatefall.Desktop.dll");
+            var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+            var info = new ProcessStartInfo(dotnet)
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+                WorkingDirectory = AppContext.BaseDirectory,
+            };
+            foreach (var a in new[] { dll, "--data-dir", dataDir }) info.ArgumentList.Add(a);
+            info.Environment["DISPLAY"] = display;
+            var game = new RunningGame(new Process { StartInfo = info });
+            game.process.OutputDataReceived += (_, e) => game.Log(e.Data);
+            game.process.ErrorDataReceived += (_, e) => game.Log(e.Data);
+            game.process.Start();
+            game.process.BeginOutputReadLine();
+            game.process.BeginErrorReadLine();
+            try
+            {
+                game._window = new X11Window(display, Xdotool.FindWindow(display, "^Gatefall$", Patience));
+            }
+            catch
+            {
+                game.Dispose();
+                throw;
+            }
+            return game;
+        }
+
+        private void Log(string? line)
+        {
+            lock (log) log.AppendLine(line);
+        }
+
+        /// <summary>Asks the window to close, as a window manager's close button does, and waits for the game to end.</summary>
+        public void Close()
+        {
+            window.RequestClose();
+            if (!process.WaitForExit(Patience))
+                throw new Xunit.Sdk.XunitException($"The game did not exit within {Patience.TotalSeconds} s of its window being closed.");
+            process.WaitForExit();
+        }
+
+        public void Dispose()
+        {
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+                process.WaitForExit();
+            }
+            _window?.Dispose();
+            process.Dispose();
+        }
+    }
+
+    private static class Xdotool
+    {
+        public static string Run(string display, params string[] args)
+        {
+            var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in args) info.ArgumentList.Add(a);
+            info.Environment["DISPLAY"] = display;
+            using var p = Process.Start(info)!;
+            var output = p.StandardOutput.ReadToEnd();
+            var errors = p.StandardError.ReadToEnd();
+            if (!p.WaitForExit(10_000)) p.Kill();
+            if (p.ExitCode != 0 && !(args.Length > 0 && args[0] == "search"))
+                throw new Xunit.Sdk.XunitException($"xdotool {string.Join(' ', args)} failed ({p.ExitCode}): {errors}");
+            return output;
+        }
+
+        public static ulong FindWindow(string display, string name, TimeSpan patience)
+        {
+            var deadline = DateTime.UtcNow + patience;
+            while (DateTime.UtcNow < deadline)
+            {
+                var found = Run(display, "search", "--onlyvisible", "--name", name).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+                if (found.Length > 0) return ulong.Parse(found[0]);
+                Thread.Sleep(200);
+            }
+            throw new Xunit.Sdk.XunitException($"No window named {name} appeared within {patience.TotalSeconds} s.");
+        }
+    }
+
+    /// <summary>The game's window through Xlib: its pixels, and the close request a window manager would send.</summary>
+    private sealed class X11Window : IDisposable
+    {
+        private const string Lib = "libX11.so.6";
+        private const int ZPixmap = 2;
+        private const int ClientMessage = 33;
+        private readonly IntPtr xdisplay;
+
+        // Xlib's own handler ends the process on an error (a window gone, say); this one lets the call fail instead.
+        private static readonly XErrorHandler ignoreErrors = static (_, _) => 0;
+
+        public X11Window(string displayName, ulong id)
+        {
+            XSetErrorHandler(ignoreErrors);
+            xdisplay = XOpenDisplay(displayName);
+            if (xdisplay == IntPtr.Zero) throw new InvalidOperationException($"Cannot open X display {displayName}.");
+            this.displayName = displayName;
+            this.id = id;
+        }
+
+        private readonly string displayName;
+
+        /// <summary>The display's name, for xdotool.</summary>
+        public string display => displayName;
+
+        public ulong id { get; }
+        public string idText => id.ToString();
+
+        /// <summary>Whether the window's pixel at <paramref name="point"/> is within a few shades of <paramref name="colour"/>.</summary>
+        public bool IsNear(Vector2 point, Color colour)
+        {
+            var image = XGetImage(xdisplay, id, (int)point.X, (int)point.Y, 1, 1, ulong.MaxValue, ZPixmap);
+            if (image == IntPtr.Zero) return false;
+            try
+            {
+                return Near((uint)(XGetPixel(image, 0, 0) & 0xFFFFFF), colour);
+            }
+            finally
+            {
+                XDestroyImage(image);
+            }
+        }
+
+        public void RequestClose()
+        {
+            var message = new XClientMessageEvent
+            {
+                type = ClientMessage,
+                display = xdisplay,
+                window = id,
+                message_type = XInternAtom(xdisplay, "WM_PROTOCOLS", false),
+                format = 32,
+                data0 = (long)XInternAtom(xdisplay, "WM_DELETE_WINDOW", false),
+            };
+            XSendEvent(xdisplay, id, false, 0, ref message);
+            XFlush(xdisplay);
+        }
+
+        public void Dispose() => XCloseDisplay(xdisplay);
+
+        [StructLayout(LayoutKind.Explicit, Size = 192)]
+        private struct XClientMessageEvent
+        {
+            [FieldOffset(0)] public int type;
+            [FieldOffset(8)] public ulong serial;
+            [FieldOffset(16)] public int send_event;
+            [FieldOffset(24)] public IntPtr display;
+            [FieldOffset(32)] public ulong window;
+            [FieldOffset(40)] public ulong message_type;
+            [FieldOffset(48)] public int format;
+            [FieldOffset(56)] public long data0;
+        }
+
+        [DllImport(Lib)] private static extern IntPtr XOpenDisplay(string name);
+        [DllImport(Lib)] private static extern int XCloseDisplay(IntPtr display);
+        [DllImport(Lib)] private static extern IntPtr XGetImage(IntPtr display, ulong drawable, int x, int y, uint width, uint height, ulong planeMask, int format);
+        [DllImport(Lib)] private static extern ulong XGetPixel(IntPtr image, int x, int y);
+        [DllImport(Lib)] private static extern int XDestroyImage(IntPtr image);
+        [DllImport(Lib)] private static extern ulong XInternAtom(IntPtr display, string name, bool onlyIfExists);
+        [DllImport(Lib)] private static extern int XSendEvent(IntPtr display, ulong window, bool propagate, long eventMask, ref XClientMessageEvent e);
+        [DllImport(Lib)] private static extern int XFlush(IntPtr display);
+        [DllImport(Lib)] private static extern IntPtr XSetErrorHandler(XErrorHandler handler);
+
+        [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+        private delegate int XErrorHandler(IntPtr display, IntPtr error);
+    }
+
+    /// <summary>One stroke of a level's recorded solution, in level coordinates: pressed at <see cref="start"/>, drawn along the points at an even pace.</summary>
+    private sealed record SolutionStroke(float start, float duration, Vector2[] points)
+    {
+        public Vector2 At(float t)
+        {
+            float total = 0;
+            for (int i = 1; i < points.Length; i++) total += Vector2.Distance(points[i - 1], points[i]);
+            float along = Math.Clamp(t / duration, 0, 1) * total;
+            for (int i = 1; i < points.Length; i++)
+            {
+                float piece = Vector2.Distance(points[i - 1], points[i]);
+                if (along <= piece && piece > 0) return Vector2.Lerp(points[i - 1], points[i], along / piece);
+                along -= piece;
+            }
+            return points[^1];
+        }
+    }
+
+    /// <summary>A stroke in window pixels: pressed at <see cref="start"/>, one point every <see cref="step"/> seconds.</summary>
+    private sealed record ScreenStroke(float start, float step, Vector2[] points);
+
+    private static class Solution
+    {
+        /// <summary>The strokes of content/levels/Mode1/solutions/Level n.json, in the order they are played.</summary>
+        public static List<SolutionStroke> Load(int level)
+        {
+            var file = Path.Combine(AppContext.BaseDirectory, "content", "levels", "Mode1", "solutions", $"Level {level}.json");
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
+            var strokes = new List<SolutionStroke>();
+            foreach (var s in doc.RootElement.GetProperty("strokes").EnumerateArray())
+            {
+                var points = new List<Vector2>();
+                foreach (var p in s.GetProperty("points").EnumerateArray()) points.Add(new Vector2(p[0].GetSingle(), p[1].GetSingle()));
+                strokes.Add(new SolutionStroke(s.GetProperty("start").GetSingle(), s.GetProperty("duration").GetSingle(), [.. points]));
+            }
+            if (strokes.Count == 0) throw new InvalidDataException($"{file} has no strokes.");
+            strokes.Sort(static (a, b) => a.start.CompareTo(b.start));
+            return strokes;
+        }
+    }
+
+    private static class Store
+    {
+        /// <summary>An integer of the game's store, read without writing anything; null when the key or the file is not there yet.</summary>
+        public static int? ReadInt(string dataDir, string key)
+        {
+            var file = Path.Combine(dataDir, DataDirectory.PrefsFileName);
+            if (!File.Exists(file)) return null;
+            try
+            {
+                using var connection = new SqliteConnection($"Data Source={file};Mode=ReadOnly;Pooling=False");
+                connection.Open();
+                using var command = connection.CreateCommand();
+                command.CommandText = "SELECT value FROM prefs WHERE key = $key";
+                command.Parameters.AddWithValue("$key", key);
+                return command.ExecuteScalar() is { } value and not DBNull ? Convert.ToInt32(value) : null;
+            }
+            catch (SqliteException)
+            {
+                // The game is creating the file or its tables at this moment.
+                return null;
+            }
+        }
+    }
+}
+
+/// <summary>A test that plays the executable in a window with xdotool; skipped, with the reason, without Xvfb or xdotool.</summary>
+public sealed class PlayThroughFactAttribute : FactAttribute
+{
+    public PlayThroughFactAttribute()
+    {
+        if (!OnPath("Xvfb")) Skip = "Xvfb is not on PATH (apt-get install xvfb): the test plays on a display of its own.";
+        else if (!OnPath("xdotool")) Skip = "xdotool is not on PATH (apt-get install xdotool).";
+    }
+
+    private static bool OnPath(string program)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+            if (File.Exists(Path.Combine(dir, program))) return true;
+        return false;
+    }
+}
