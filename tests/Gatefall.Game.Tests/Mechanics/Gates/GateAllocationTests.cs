@@ -1,0 +1,58 @@
+using System.Numerics;
+using Gatefall.Balls;
+using Gatefall.Mechanics;
+
+namespace Gatefall.Game.Tests.Mechanics.Gates;
+
+/// <summary>Gates fire hundreds of times a second in a burst: once warm, their operations allocate nothing.</summary>
+public sealed class GateAllocationTests
+{
+    private const string Gates = """
+        { "id": "add", "kind": "gate", "op": "Add", "value": 100000, "pos": [-3, 2] },
+        { "id": "sub", "kind": "gate", "op": "Sub", "value": 100000, "pos": [0, 2] },
+        { "id": "mul", "kind": "gate", "op": "Mul", "value": 2, "pos": [3, 2] },
+        { "id": "dec", "kind": "gate", "op": "MulDecrease", "value": 100000, "pos": [-3, 0] },
+        { "id": "div", "kind": "gate", "op": "Div", "value": 3, "pos": [0, 0] }
+        """;
+
+    [Fact]
+    public void Every_operation_of_a_warm_gate_allocates_nothing()
+    {
+        using var l = MechanicsLevel.Play(Gates, tray: false, amountBallInit: 600);
+        var gates = new[] { "add", "sub", "mul", "dec", "div" }.Select(l.Get<ItemTrigger>).ToArray();
+        var ball = l.Drop(new Vector2(4, -6));
+
+        void Round()
+        {
+            foreach (var g in gates)
+            {
+                g.spawnPos = new Vector2(4, -6);
+                if (!ball.gameObject.activeSelf) ball.Active2();
+                // What an entry does once it has decided the ball is new.
+                g.ballIds.Add(ball.ballId);
+                g.other?.AddIdCheck(ball.ballId);
+                switch (g.calType)
+                {
+                    case Calculation.Add: g.AddCalulation(ball); break;
+                    case Calculation.Sub: g.SubCalculation(ball); break;
+                    case Calculation.Mul: g.MulCalculation(ball); break;
+                    case Calculation.MulDecrease: g.MulDecreaseCalculation(ball); break;
+                    default: g.DivCalculation(ball); break;
+                }
+                g.anim!.SetTrigger(ItemTrigger.HitTrigger);
+                g.RemoveIdCheck(ball.ballId);
+            }
+            // Free what the round put in play, so the next round hands out the same balls again.
+            foreach (var b in l.pool.ballList)
+                if (b != ball && b.gameObject.activeSelf && b.transform.position.Y < -5) b.Deactive();
+        }
+
+        for (int i = 0; i < 20; i++) Round();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) Round();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(gates[0].valueRemain < 100000 - 200 && gates[3].valueRemain < 100000 - 200, "the gates did their work");
+    }
+}
