@@ -22,6 +22,8 @@ namespace Gatefall.Desktop.Tests;
 public sealed class PlayThroughTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(40);
+    /// <summary>The longest the game and the test's display may live, in timeout(1)'s terms.</summary>
+    private const string Lifetime = "300";
     private readonly TempDir temp = new();
 
     public void Dispose() => temp.Dispose();
@@ -198,8 +200,8 @@ public sealed class PlayThroughTests : IDisposable
             for (int n = 140; n < 200; n++)
             {
                 if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-                var info = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-                foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
+                var info = new ProcessStartInfo("timeout") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+                foreach (var a in new[] { Lifetime, "Xvfb", $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
                 var server = Process.Start(info)!;
                 server.BeginErrorReadLine();
                 server.BeginOutputReadLine();
@@ -215,9 +217,9 @@ public sealed class PlayThroughTests : IDisposable
 
         private static void Stop(Process p)
         {
-            // SIGTERM lets Xvfb remove its lock file and socket.
-            if (!p.HasExited && kill(p.Id, 15) != 0) p.Kill();
-            if (!p.WaitForExit(5000)) p.Kill();
+            // SIGTERM to timeout(1) passes it on to Xvfb, which then removes its lock file and socket.
+            if (!p.HasExited && kill(p.Id, 15) != 0) p.Kill(entireProcessTree: true);
+            if (!p.WaitForExit(5000)) p.Kill(entireProcessTree: true);
             p.Dispose();
         }
 
@@ -242,14 +244,16 @@ public sealed class PlayThroughTests : IDisposable
         {
             var dll = Path.Combine(AppContext.BaseDirectory, "Gatefall.Desktop.dll");
             var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-            var info = new ProcessStartInfo(dotnet)
+            // Under timeout(1): a game without --frames runs until its window closes, so should this test die
+            // half-way the game must not be left running.
+            var info = new ProcessStartInfo("timeout")
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
                 UseShellExecute = false,
                 WorkingDirectory = AppContext.BaseDirectory,
             };
-            foreach (var a in new[] { dll, "--data-dir", dataDir }) info.ArgumentList.Add(a);
+            foreach (var a in new[] { Lifetime, dotnet, dll, "--data-dir", dataDir }) info.ArgumentList.Add(a);
             info.Environment["DISPLAY"] = display;
             var game = new RunningGame(new Process { StartInfo = info });
             game.process.OutputDataReceived += (_, e) => game.Log(e.Data);
