@@ -47,12 +47,18 @@ public class LevelManager : Component
         if (levelMaps.Count == 0) RandomMaps();
     }
 
-    /// <summary>Draws a new order: 3 to 20 shuffled, then 21 to the last authored level but one, shuffled; stores it.</summary>
+    /// <summary>
+    /// Draws a new order: 3 to 20 shuffled, then 21 to the last authored level but one, shuffled; stores it.
+    /// A catalogue of fewer than 21 levels only draws templates it has, so going past its last level never
+    /// names a missing file; one of three levels or fewer replays them all.
+    /// </summary>
     public void RandomMaps()
     {
         levelMaps.Clear();
-        DrawBlock(FirstRandomLevel, LastEarlyRandomLevel);
-        DrawBlock(LastEarlyRandomLevel + 1, Get_TotalLevels(GameMode.Mode1) - 1);
+        int lastDrawn = Get_TotalLevels(GameMode.Mode1) - 1;
+        DrawBlock(FirstRandomLevel, Math.Min(LastEarlyRandomLevel, lastDrawn));
+        DrawBlock(LastEarlyRandomLevel + 1, lastDrawn);
+        if (levelMaps.Count == 0) DrawBlock(1, lastDrawn + 1);
         PrefInfo.SetLevelMaps(levelMaps);
     }
 

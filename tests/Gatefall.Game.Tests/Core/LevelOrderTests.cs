@@ -35,6 +35,31 @@ public sealed class LevelOrderTests
         Assert.Equal(maps, PrefInfo.GetLevelMaps());
     }
 
+    [Theory]
+    [InlineData(14, 3, 13)]
+    [InlineData(20, 3, 19)]
+    [InlineData(4, 3, 3)]
+    [InlineData(3, 1, 3)]
+    [InlineData(1, 1, 1)]
+    public void A_small_catalogue_draws_only_templates_it_has(int authored, int first, int last)
+    {
+        using var h = Launched(unlocked: 1, authored: authored);
+
+        h.levels.RandomMaps();
+
+        Assert.Equal(Range(first, last), h.levels.levelMaps.Order());
+    }
+
+    [Fact]
+    public void Winning_the_last_level_of_a_small_catalogue_loads_an_existing_template()
+    {
+        using var h = Launched(unlocked: 6, authored: 5);
+
+        Assert.True(PrefInfo.GetIsRandomLevel());
+        Assert.InRange(h.levels.levelMaps[0], 3, 4);
+        Assert.Equal([$"Mode1/Level {h.levels.levelMaps[0]}"], h.source.loads);
+    }
+
     [Fact]
     public void DifferentSeedsDrawDifferentOrders()
     {
