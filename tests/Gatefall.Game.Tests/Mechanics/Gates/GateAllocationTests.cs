@@ -48,9 +48,15 @@ public sealed class GateAllocationTests
         }
 
         for (int i = 0; i < 20; i++) Round();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++) Round();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The runtime may allocate once on this thread while it recompiles a hot method (busier when every
+        // test project runs at once); the gates' own allocations would show in every trial, so take the least.
+        long allocated = long.MaxValue;
+        for (int trial = 0; trial < 5 && allocated > 0; trial++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 200; i++) Round();
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
         Assert.Equal(0, allocated);
         Assert.True(gates[0].valueRemain < 100000 - 200 && gates[3].valueRemain < 100000 - 200, "the gates did their work");
