@@ -53,6 +53,8 @@ public class ItemToggle : ItemTrigger
     public void ApplyStep(int i)
     {
         calType = calculations[i];
+        // A dividing step counts against the gate's value: the step's divisor, the one its label shows.
+        value = values[i];
         valueRemain = values[i];
         if (sr is not null && i < colors.Length) sr.sprite = colors[i];
         indexCal = i + 1 >= calculations.Length ? 0 : i + 1;

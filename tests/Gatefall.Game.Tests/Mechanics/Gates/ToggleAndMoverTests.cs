@@ -71,6 +71,24 @@ public sealed class ToggleAndMoverTests
         Assert.Equal(scale, t.switchSprite.transform.localScale);
     }
 
+    [Fact]
+    public void A_toggling_gate_caught_on_a_dividing_step_divides_by_the_number_it_shows()
+    {
+        using var l = MechanicsLevel.Play(Toggle);
+        var t = l.Get<ItemToggle>("t");
+        l.RunUntil(() => t.calType == Calculation.Div, 80, "the gate showing :3");
+        var seen = new List<string>();
+        for (int i = 0; i < 4; i++)
+        {
+            var ball = l.Drop(new Vector2(-0.6f + 0.4f * i, 2.9f));
+            l.RunUntil(() => !ball.gameObject.activeSelf || ball.transform.position.Y < 1.4f, 60, "the ball passing the gate");
+            seen.Add(ball.gameObject.activeSelf ? "pass" : "remove");
+        }
+
+        Assert.Equal(":3", t.calculationText!.text);
+        Assert.Equal(["pass", "remove", "remove", "pass"], seen);
+    }
+
     private const string Moving = """
         { "id": "g", "kind": "gate", "op": "Mul", "value": 2, "pos": [0.5, 3], "size": [1, 0.3], "move": { "left": -2, "right": 2, "speed": 120 } }
         """;
