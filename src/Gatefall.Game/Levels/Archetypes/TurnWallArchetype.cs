@@ -47,7 +47,7 @@ internal sealed class TurnWallArchetype : IArchetype
             {
                 w.rotateSpeed = speed;
                 w.isFixedHard = direction != "free";
-                w.isClockwise = direction == "clockwise";
+                w.isClockwise = direction != "counterclockwise";
             });
         node.Add(new PrefabNode("Hub").With<SpriteRenderer>(r => { r.sprite = hub; r.sortingOrder = LevelLook.BoltOrder; }));
         return node;

@@ -81,6 +81,26 @@ public sealed class HazardTests
         Assert.False(l.h.game.isFinishedLevel);
     }
 
+    [Fact]
+    public void A_ball_that_meets_spikes_and_a_subtracting_gate_in_the_same_step_is_counted_out_once()
+    {
+        // Both areas report the ball after the same physics step; whichever takes it first, the other finds it gone.
+        using var l = MechanicsLevel.Play("""
+            { "id": "minus", "kind": "gate", "op": "Sub", "value": 5, "pos": [0, 0], "size": [2, 0.5] },
+            { "id": "spike", "kind": "spike", "pos": [0, -0.05], "size": [2, 0.4] }
+            """);
+        int inPlay = l.counter.amountBall;
+        // Put in play where both areas are, so both meet it in its first step.
+        var ball = l.Drop(new Vector2(0, 0.05f));
+
+        l.RunUntil(() => !ball.gameObject.activeSelf, 60, "the ball being taken");
+        l.Step(5);
+
+        Assert.Equal(inPlay, l.counter.amountBall);
+        Assert.Equal(l.pool.GetAmountBall(), l.counter.amountBall);
+        Assert.False(l.h.game.isFinishedLevel);
+    }
+
     public static TheoryData<string, int> Removers => new()
     {
         // kind, balls collected per ball that falls in
