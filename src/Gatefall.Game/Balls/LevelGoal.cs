@@ -7,6 +7,9 @@ namespace Gatefall.Balls;
 /// <summary>The trigger area balls must reach: it collects up to the level's target and then disappears.</summary>
 public class LevelGoal : Component
 {
+    /// <summary>The layer of the goal's trigger: it meets only the ball layers, so a falling cup, chain link or bomb is never collected.</summary>
+    public const int Layer = 16;
+
     /// <summary>The goal's animation: triggers "hit" and "stop".</summary>
     public Animator? anim;
     /// <summary>Shown from the first arrival until the attempt ends.</summary>

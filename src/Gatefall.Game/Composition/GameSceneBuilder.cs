@@ -31,6 +31,8 @@ public static class GameSceneBuilder
     public const int GhostLayer = ChangeLayer.Layer2;
     /// <summary>Layer-change zone 3, "slip": a ball that passes through chains and ropes.</summary>
     public const int SlipLayer = ChangeLayer.Layer3;
+    /// <summary>The goal's trigger, which only balls reach.</summary>
+    public const int GoalLayer = LevelGoal.Layer;
     public const float CameraHalfHeight = 9f;
     public const float BallPushForce = 90f;
     /// <summary>Seconds the camera takes to glide down to the next stage of a tall level.</summary>
@@ -124,6 +126,9 @@ public static class GameSceneBuilder
         foreach (var layer in (ReadOnlySpan<int>)[BallLayer, BouncedBallLayer, ShieldLayer, GhostLayer, SlipLayer])
             layers.Set(GhostLayer, layer, false);
         layers.Set(SlipLayer, RopeLayer, false);
+        for (var layer = 0; layer < 32; layer++) layers.Set(GoalLayer, layer, false);
+        foreach (var layer in (ReadOnlySpan<int>)[BallLayer, BouncedBallLayer, ShieldLayer, GhostLayer, SlipLayer])
+            layers.Set(GoalLayer, layer, true);
         return layers;
     }
 

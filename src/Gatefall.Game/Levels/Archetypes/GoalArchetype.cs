@@ -54,7 +54,7 @@ internal sealed class GoalArchetype : IArchetype
 
         // Just under the rim, so a ball is seen dropping in before it is taken.
         var mouthSize = new Vector2(size.X * 0.9f, 0.4f);
-        var mouth = new PrefabNode(MouthName) { position = new Vector2(0, half.Y - InnerBand) }
+        var mouth = new PrefabNode(MouthName) { position = new Vector2(0, half.Y - InnerBand), layer = LevelGoal.Layer }
             .With<BoxCollider2D>(c => { c.size = mouthSize; c.isTrigger = true; })
             .With<LevelGoal>(g =>
             {
