@@ -106,8 +106,8 @@ public static class GameSceneBuilder
     /// <summary>
     /// Everything collides (balls with walls and with each other), except rope segments among themselves;
     /// the camera's stage boxes count only what falls, not the level's own bodies, chains and ropes.
-    /// Every ball layer meets the scenery, the gates, the hazards and the goal (layer 0); they differ only in
-    /// what else they meet:
+    /// Every ball layer meets the scenery, the gates and the hazards (layer 0) and the goal's trigger (16, which
+    /// meets nothing else); they differ only in what else they meet:
     /// <list type="bullet">
     /// <item>12, a ball flung by a bounce wall, rises through the falling balls (8) and the others flung with it;</item>
     /// <item>13 ("shield" zones) passes through bombs (11), so it cannot set one off;</item>

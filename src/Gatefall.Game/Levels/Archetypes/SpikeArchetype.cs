@@ -9,7 +9,7 @@ namespace Gatefall.Levels.Archetypes;
 /// <summary>
 /// "spike": a row of steel teeth with red tips, "size" [width, height] (2 × 0.4 unless given) centred at
 /// "pos", turned by "rotation" (teeth up at 0). Every ball that reaches the teeth is destroyed and the
-/// spikes stay; a bomb blows up with them. Other bodies rest on the solid base.
+/// spikes stay; a bomb blows up with them; any other body that reaches the teeth is switched off.
 /// </summary>
 internal sealed class SpikeArchetype : IArchetype
 {
