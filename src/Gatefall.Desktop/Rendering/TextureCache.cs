@@ -17,13 +17,13 @@ public readonly record struct SpriteTexture(Texture2D texture, Rectangle source,
 /// </summary>
 public sealed class TextureCache(string contentRoot, Action<string> log, bool useAtlas = true) : IDisposable
 {
-    private readonly Dictionary<Sprite, SpriteTexture> byValue = [];
-    private readonly Dictionary<Sprite, SpriteTexture> byReference = new(ReferenceEqualityComparer.Instance);
+    private SpriteLookup<SpriteTexture>? lookup;
+    private SpriteLookup<SpriteTexture> sprites => lookup ??= new(Create);
     private readonly List<Texture2D> ownTextures = [];
     private readonly SpriteAtlas atlas = new();
 
     /// <summary>Distinct sprites made so far.</summary>
-    public int count => byValue.Count;
+    public int count => sprites.count;
 
     /// <summary>Textures on the graphics card: one per large sprite or picture, and the atlas pages.</summary>
     public int textureCount => ownTextures.Count + atlas.pageCount;
@@ -31,17 +31,7 @@ public sealed class TextureCache(string contentRoot, Action<string> log, bool us
     /// <summary>Call once a frame after drawing: the atlas's mipmaps catch up with the sprites added.</summary>
     public void EndFrame() => atlas.Refresh();
 
-    public SpriteTexture Get(Sprite sprite)
-    {
-        if (byReference.TryGetValue(sprite, out var hit)) return hit;
-        if (!byValue.TryGetValue(sprite, out hit))
-        {
-            hit = Create(sprite);
-            byValue[sprite] = hit;
-        }
-        byReference[sprite] = hit;
-        return hit;
-    }
+    public SpriteTexture Get(Sprite sprite) => sprites.Get(sprite);
 
     private unsafe SpriteTexture Create(Sprite sprite)
     {
@@ -97,7 +87,6 @@ public sealed class TextureCache(string contentRoot, Action<string> log, bool us
         foreach (var t in ownTextures) Raylib.UnloadTexture(t);
         ownTextures.Clear();
         atlas.Dispose();
-        byValue.Clear();
-        byReference.Clear();
+        sprites.Clear();
     }
 }

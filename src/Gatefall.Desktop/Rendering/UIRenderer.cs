@@ -30,20 +30,20 @@ public sealed class UIRenderer : IDisposable
     private readonly Action<string> log;
     private readonly FontLibrary fonts;
     private readonly List<UIDrawItem> items = new(256);
-    private readonly Dictionary<Sprite, UITexture> byValue = [];
-    private readonly Dictionary<Sprite, UITexture> byReference = new(ReferenceEqualityComparer.Instance);
+    private readonly SpriteLookup<UITexture> textures;
     private readonly ConditionalWeakTable<Text, TextLayout> layouts = new();
     private byte[] scratch = new byte[256];
 
     public UIRenderer(string contentRoot, Action<string> log)
     {
+        textures = new SpriteLookup<UITexture>(Create);
         this.contentRoot = contentRoot;
         this.log = log;
         fonts = new FontLibrary(contentRoot, log);
     }
 
     /// <summary>Distinct pictures turned into textures so far.</summary>
-    public int textureCount => byValue.Count;
+    public int textureCount => textures.count;
 
     public void Draw(UIWorld world)
     {
@@ -168,17 +168,7 @@ public sealed class UIRenderer : IDisposable
         }
     }
 
-    private UITexture Texture(Sprite sprite)
-    {
-        if (byReference.TryGetValue(sprite, out var hit)) return hit;
-        if (!byValue.TryGetValue(sprite, out hit))
-        {
-            hit = Create(sprite);
-            byValue[sprite] = hit;
-        }
-        byReference[sprite] = hit;
-        return hit;
-    }
+    private UITexture Texture(Sprite sprite) => textures.Get(sprite);
 
     private unsafe UITexture Create(Sprite sprite)
     {
@@ -399,9 +389,8 @@ public sealed class UIRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var t in byValue.Values) Raylib.UnloadTexture(t.texture);
-        byValue.Clear();
-        byReference.Clear();
+        foreach (var t in textures.values) Raylib.UnloadTexture(t.texture);
+        textures.Clear();
         fonts.Dispose();
     }
 
