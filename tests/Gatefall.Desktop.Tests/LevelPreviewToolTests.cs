@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Gatefall.LevelPreview;
 
 namespace Gatefall.Desktop.Tests;
@@ -28,8 +29,16 @@ public sealed class LevelPreviewToolTests : IDisposable
 
         Assert.True(run.exitCode == 0, $"exit code {run.exitCode}:\n{run.output}");
         var png = PngImage.Load(shot);
-        Assert.Equal((PreviewOptions.DefaultWidth, 972), (png.width, png.height)); // 10 wide, 18 tall
+        // 10 wide and the level's height tall: 972 pixels for a level 18 tall.
+        Assert.Equal((PreviewOptions.DefaultWidth, (int)MathF.Round(PreviewOptions.DefaultWidth * HeightOf(level) / 10)), (png.width, png.height));
         Assert.True(png.pixels.Distinct().Count() > 100, "the picture is nearly one colour");
+    }
+
+    private static float HeightOf(string level)
+    {
+        var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(ContentLevels, level + ".json")), options);
+        return doc.RootElement.GetProperty("height").GetSingle();
     }
 
     [WindowFact]
