@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Timing;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using nkast.Aether.Physics2D.Dynamics.Joints;
@@ -26,6 +27,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
     private readonly Dictionary<long, int> pairCounts = [];
     private readonly Collision2D collision = new();
     private readonly RayCastReportFixtureDelegate rayCallback;
+    private readonly QueryReportFixtureDelegate insideCallback;
     private SolverIterations iterations;
     private int nextColliderId;
 
@@ -44,6 +46,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
         world.ContactManager.BeginContact = OnBeginContact;
         world.ContactManager.EndContact = OnEndContact;
         rayCallback = OnRayHit;
+        insideCallback = OnOriginInside;
         iterations = new SolverIterations { VelocityIterations = 8, PositionIterations = 3, TOIVelocityIterations = 8, TOIPositionIterations = 20 };
         scene.fixedStepSystem = this;
         scene.tornDown += () => worlds.Remove(scene);
@@ -88,6 +91,12 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
 
     /// <summary>Whether ray casts report triggers.</summary>
     public bool queriesHitTriggers { get; set; } = true;
+
+    /// <summary>
+    /// Whether a ray that starts inside a collider hits it at once (fraction 0). Aether alone never reports
+    /// such a shape, so a stroke whose previous point a swaying link has just moved over would pass it.
+    /// </summary>
+    public bool queriesStartInColliders { get; set; } = true;
 
     /// <summary>The static body that joints without a connected body pin to.</summary>
     internal Body ground { get; }
@@ -296,18 +305,37 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
         var end = origin + direction / length * distance;
         rayMask = layerMask;
         rayFixture = null;
+        if (queriesStartInColliders)
+        {
+            rayPoint = origin.ToAether();
+            var box = new AABB(rayPoint - new AVector2(0.001f, 0.001f), rayPoint + new AVector2(0.001f, 0.001f));
+            world.QueryAABB(insideCallback, ref box);
+            if (rayFixture?.Tag is Collider2D inside)
+            {
+                rayFixture = null;
+                return new RaycastHit2D(inside, origin, -direction / length, 0, 0);
+            }
+        }
         world.RayCast(rayCallback, origin.ToAether(), end.ToAether());
         if (rayFixture?.Tag is not Collider2D hit) return default;
         rayFixture = null;
         return new RaycastHit2D(hit, rayPoint.ToNumerics(), rayNormal.ToNumerics(), rayFraction, rayFraction * distance);
     }
 
+    private bool Queryable(Fixture fixture) =>
+        fixture.Tag is Collider2D c && (rayMask & (1 << c.gameObject.layer)) != 0
+        && (!fixture.IsSensor || queriesHitTriggers) && fixture.Body.Enabled;
+
+    private bool OnOriginInside(Fixture fixture)
+    {
+        if (!Queryable(fixture) || !fixture.TestPoint(ref rayPoint)) return true;
+        rayFixture = fixture;
+        return false;
+    }
+
     private float OnRayHit(Fixture fixture, AVector2 point, AVector2 normal, float fraction)
     {
-        if (fixture.Tag is not Collider2D c) return -1;
-        if ((rayMask & (1 << c.gameObject.layer)) == 0) return -1;
-        if (fixture.IsSensor && !queriesHitTriggers) return -1;
-        if (!fixture.Body.Enabled) return -1;
+        if (!Queryable(fixture)) return -1;
         rayFixture = fixture;
         rayPoint = point;
         rayNormal = normal;

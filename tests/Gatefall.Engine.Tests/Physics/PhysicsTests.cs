@@ -157,6 +157,24 @@ public class PhysicsTests
         Assert.Equal("other layer", physics.Raycast(Vector2.Zero, Vector2.UnitX, 10, -1).collider!.name);
     }
 
+    [Theory]
+    [InlineData(true, "inside", 0f)]
+    [InlineData(false, "far", 2.8f)]
+    public void A_ray_that_starts_inside_a_collider_hits_it_at_once_unless_told_not_to(bool startInColliders, string expected, float distance)
+    {
+        Box("inside", new(0, 0), new(0.4f, 1), layer: 9);
+        Box("far", new(3, 0), new(0.2f, 1), layer: 9);
+        Frames(1);
+        physics.queriesStartInColliders = startInColliders;
+
+        var hit = physics.Raycast(new(0.1f, 0), Vector2.UnitX, 5, 1 << 9);
+
+        Assert.Equal(expected, hit.collider!.name);
+        Assert.Equal(distance, hit.distance, 3);
+        physics.queriesStartInColliders = true;
+        Assert.False(physics.Raycast(new(0.1f, 0), Vector2.UnitX, 5, 1 << 4), "the mask still applies to a start inside");
+    }
+
     [Fact]
     public void A_hinged_body_swings_about_its_world_anchor()
     {
