@@ -13,17 +13,12 @@ namespace Gatefall.Game.Tests.Levels;
 /// </summary>
 public sealed class SolutionsOnScreenTests
 {
-    public static TheoryData<int> ContentLevels() => SolutionsTests.ContentLevels();
-
     [Theory]
-    [MemberData(nameof(ContentLevels))]
+    [MemberData(nameof(ContentLevels.Numbers), MemberType = typeof(ContentLevels))]
     public void Every_stroke_is_drawn_on_screen_while_the_camera_stands_still(int number)
     {
-        var content = new ContentLevelSource();
-        var file = content.PathOf(LevelManager.TemplatePath(GameMode.Mode1, number));
-        var path = SolutionsFile.PathFor(file);
-        var solution = SolutionsFile.Parse(File.ReadAllText(path), path, HeightOf(file));
-        using var h = Opened(number);
+        var solution = ContentLevels.Solution(number);
+        using var h = ContentLevels.Open(number);
         var player = new SolutionsPlayer(h.scene, solution, GameHarness.FrameTime);
         h.loop.pointerSource = player;
         player.Begin();
@@ -49,21 +44,4 @@ public sealed class SolutionsOnScreenTests
         Assert.True(held > 0, $"level {number}: no frame held a stroke");
     }
 
-    private static float HeightOf(string levelFile)
-    {
-        using var doc = JsonDocument.Parse(File.ReadAllText(levelFile), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        return doc.RootElement.GetProperty("height").GetSingle();
-    }
-
-    private static GameHarness Opened(int number)
-    {
-        var content = new ContentLevelSource();
-        var count = content.CountLevels("Mode1");
-        var source = new PrefabLevelSource();
-        for (var n = 1; n <= count; n++) source.Add(GameMode.Mode1, n, content.Load(LevelManager.TemplatePath(GameMode.Mode1, n)));
-        var h = new GameHarness(source, mode1Levels: count);
-        PrefInfo.SetTotalUnlockedLevel(number, GameMode.Mode1);
-        h.Step();
-        return h;
-    }
 }

@@ -15,51 +15,15 @@ public sealed class SolutionsTests
     /// <summary>After the last stroke the balls get this long to be decided.</summary>
     private const float PlaySeconds = 40;
 
-    public static TheoryData<int> ContentLevels()
-    {
-        var data = new TheoryData<int>();
-        for (int n = 1; n <= new ContentLevelSource().CountLevels("Mode1"); n++) data.Add(n);
-        return data;
-    }
-
-    private static string LevelFile(int number) => new ContentLevelSource().PathOf(LevelManager.TemplatePath(GameMode.Mode1, number));
-
-    private static SolutionsFile Solution(int number)
-    {
-        var level = LevelFile(number);
-        var path = SolutionsFile.PathFor(level);
-        Assert.True(File.Exists(path), $"Level {number} has no recorded solution at {path}.");
-        return SolutionsFile.Parse(File.ReadAllText(path), path, HeightOf(level));
-    }
-
-    private static float HeightOf(string levelFile)
-    {
-        using var doc = JsonDocument.Parse(File.ReadAllText(levelFile), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        return doc.RootElement.GetProperty("height").GetSingle();
-    }
-
-    /// <summary>The game opened on a content level, launched and standing at its first playable frame.</summary>
-    private static GameHarness Opened(int number)
-    {
-        var content = new ContentLevelSource();
-        var count = content.CountLevels("Mode1");
-        var source = new PrefabLevelSource();
-        for (var n = 1; n <= count; n++) source.Add(GameMode.Mode1, n, content.Load(LevelManager.TemplatePath(GameMode.Mode1, n)));
-        var h = new GameHarness(source, mode1Levels: count);
-        PrefInfo.SetTotalUnlockedLevel(number, GameMode.Mode1);
-        h.Step();
-        return h;
-    }
-
     private static int FramesFor(SolutionsFile solution) =>
         (int)MathF.Ceiling((solution.strokes[^1].end + PlaySeconds) / GameHarness.FrameTime);
 
     [Theory]
-    [MemberData(nameof(ContentLevels))]
+    [MemberData(nameof(ContentLevels.Numbers), MemberType = typeof(ContentLevels))]
     public void The_recorded_solution_wins_the_level_with_its_stars(int number)
     {
-        var solution = Solution(number);
-        using var h = Opened(number);
+        var solution = ContentLevels.Solution(number);
+        using var h = ContentLevels.Open(number);
         var player = new SolutionsPlayer(h.scene, solution, GameHarness.FrameTime);
         h.loop.pointerSource = player;
         player.Begin();
@@ -73,11 +37,11 @@ public sealed class SolutionsTests
     }
 
     [Theory]
-    [MemberData(nameof(ContentLevels))]
+    [MemberData(nameof(ContentLevels.Numbers), MemberType = typeof(ContentLevels))]
     public void Without_its_strokes_the_level_stays_undecided(int number)
     {
-        var solution = Solution(number);
-        using var h = Opened(number);
+        var solution = ContentLevels.Solution(number);
+        using var h = ContentLevels.Open(number);
         h.Step(FramesFor(solution) / 4);
 
         Assert.False(h.game.isFinishedLevel);

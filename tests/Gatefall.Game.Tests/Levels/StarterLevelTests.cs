@@ -27,7 +27,7 @@ public sealed class StarterLevelTests
     [InlineData(5, 2, "up,out")]
     public void Released_holder_wins_the_level_with_its_designed_stars(int number, int stars, string chains)
     {
-        using var g = Opened(number);
+        using var g = ContentLevels.Open(number);
         var spawner = Dynamic<LevelBallInit>(g);
         Assert.Equal(spawner.amountInit, g.counter.amountBall);
         Assert.Equal(number == 1, g.level.tutObj is { activeSelf: true });
@@ -49,7 +49,7 @@ public sealed class StarterLevelTests
     [Fact]
     public void A_ball_that_misses_the_bucket_is_counted_out_under_the_level()
     {
-        using var g = Opened(1);
+        using var g = ContentLevels.Open(1);
         var inPlay = g.counter.amountBall;
         var stray = g.pool.GetBall();
         stray.transform.position = new Vector2(4.6f, 0);
@@ -66,7 +66,7 @@ public sealed class StarterLevelTests
     [Fact]
     public void A_restart_brings_a_fresh_chained_holder_full_of_balls()
     {
-        using var g = Opened(1);
+        using var g = ContentLevels.Open(1);
         g.Step(SettleFrames);
         var first = Dynamic<BallHolder>(g);
         LetGo(g, "chain");
@@ -97,19 +97,6 @@ public sealed class StarterLevelTests
             chain.CutMe(chain.links[^1].obj);
             g.Step(10);
         }
-    }
-
-    /// <summary>The game opened on one level, with every content level loaded through the level loader.</summary>
-    private static GameHarness Opened(int number)
-    {
-        var content = new ContentLevelSource();
-        var count = content.CountLevels("Mode1");
-        var source = new PrefabLevelSource();
-        for (var n = 1; n <= count; n++) source.Add(GameMode.Mode1, n, content.Load(LevelManager.TemplatePath(GameMode.Mode1, n)));
-        var h = new GameHarness(source, mode1Levels: count);
-        PrefInfo.SetTotalUnlockedLevel(number, GameMode.Mode1);
-        h.Step();
-        return h;
     }
 
     /// <summary>The one component of a kind in the current attempt's copy of the dynamic part.</summary>

@@ -1,0 +1,45 @@
+using System.Text.Json;
+using Gatefall.Core;
+using Gatefall.Game.Tests.Harness;
+using Gatefall.Levels;
+
+namespace Gatefall.Game.Tests.Levels;
+
+/// <summary>The authored levels under content/, opened in the real game scene, and their recorded solutions.</summary>
+internal static class ContentLevels
+{
+    public static TheoryData<int> Numbers()
+    {
+        var data = new TheoryData<int>();
+        for (int n = 1; n <= new ContentLevelSource().CountLevels("Mode1"); n++) data.Add(n);
+        return data;
+    }
+
+    /// <summary>The game opened on one level, launched and standing at its first playable frame, with every content level loaded through the level loader.</summary>
+    public static GameHarness Open(int number)
+    {
+        var content = new ContentLevelSource();
+        var count = content.CountLevels("Mode1");
+        var source = new PrefabLevelSource();
+        for (var n = 1; n <= count; n++) source.Add(GameMode.Mode1, n, content.Load(LevelManager.TemplatePath(GameMode.Mode1, n)));
+        var h = new GameHarness(source, mode1Levels: count);
+        PrefInfo.SetTotalUnlockedLevel(number, GameMode.Mode1);
+        h.Step();
+        return h;
+    }
+
+    /// <summary>The recorded solution beside a level's file, validated against the level's height.</summary>
+    public static SolutionsFile Solution(int number)
+    {
+        var level = new ContentLevelSource().PathOf(LevelManager.TemplatePath(GameMode.Mode1, number));
+        var path = SolutionsFile.PathFor(level);
+        Assert.True(File.Exists(path), $"Level {number} has no recorded solution at {path}.");
+        return SolutionsFile.Parse(File.ReadAllText(path), path, HeightOf(level));
+    }
+
+    private static float HeightOf(string levelFile)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(levelFile), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        return doc.RootElement.GetProperty("height").GetSingle();
+    }
+}
