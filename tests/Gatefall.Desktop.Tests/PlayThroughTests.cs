@@ -34,7 +34,7 @@ public sealed class PlayThroughTests : IDisposable
         var data = temp.File("player");
         var points = ScreenPoints.Measure(Solution.Load(1));
         using var display = PrivateDisplay.Start();
-        using var game = RunningGame.Start(data, display.name);
+        using var game = RunningGame.Start(data, display.name, "--window", $"{DesktopHost.DefaultWidth}x{DesktopHost.DefaultHeight}");
         var window = game.window;
 
         // Home: the play button's green shows once the game has opened level 1 behind it.
@@ -81,7 +81,8 @@ public sealed class PlayThroughTests : IDisposable
         var shot = temp.File("home.png");
         var points = ScreenPoints.Measure();
 
-        var run = ExecutableRun.Start("--frames", "60", "--screenshot", shot, "--data-dir", temp.File("data"));
+        var run = ExecutableRun.Start("--frames", "60", "--screenshot", shot, "--data-dir", temp.File("data"),
+            "--window", $"{DesktopHost.DefaultWidth}x{DesktopHost.DefaultHeight}");
 
         Assert.True(run.exitCode == 0, $"exit code {run.exitCode}:\n{run.output}");
         var png = PngImage.Load(shot);
@@ -240,7 +241,7 @@ public sealed class PlayThroughTests : IDisposable
         public int exitCode => process.ExitCode;
         public string output { get { lock (log) return log.ToString(); } }
 
-        public static RunningGame Start(string dataDir, string display)
+        public static RunningGame Start(string dataDir, string display, params string[] switches)
         {
             var dll = Path.Combine(AppContext.BaseDirectory, "Gatefall.Desktop.dll");
             var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
@@ -253,7 +254,7 @@ public sealed class PlayThroughTests : IDisposable
                 UseShellExecute = false,
                 WorkingDirectory = AppContext.BaseDirectory,
             };
-            foreach (var a in new[] { Lifetime, dotnet, dll, "--data-dir", dataDir }) info.ArgumentList.Add(a);
+            foreach (var a in new[] { Lifetime, dotnet, dll, "--data-dir", dataDir }.Concat(switches)) info.ArgumentList.Add(a);
             info.Environment["DISPLAY"] = display;
             var game = new RunningGame(new Process { StartInfo = info });
             game.process.OutputDataReceived += (_, e) => game.Log(e.Data);

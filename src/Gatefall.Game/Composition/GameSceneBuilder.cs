@@ -83,15 +83,17 @@ public static class GameSceneBuilder
         game.ballSkin = BallSkins.CreateBallSkin();
         game.cutMouse = Cutter(scene);
 
-        // The interface root: a screen canvas whose direct children will carry the panels.
-        var canvas = scene.CreateCanvas("GameUI", sortingOrder: 10);
-        var gameUI = canvas.gameObject.AddComponent<GameUI>();
-        var banner = canvas.rectTransform.AddChild<Image>("AdBanner");
+        // The interface root, in the level's column of a screen canvas: its direct children will carry the panels.
+        var canvas = scene.CreateCanvas("Interface", sortingOrder: 10);
+        var column = scene.CreateUIObject("GameUI", canvas.gameObject);
+        column.gameObject.AddComponent<InterfaceColumn>();
+        var gameUI = column.gameObject.AddComponent<GameUI>();
+        var banner = column.AddChild<Image>("AdBanner");
         banner.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(Canvas.DefaultReferenceResolution.X, 160));
         banner.sprite = Sprite.RoundedBox(10.8f, 1.6f, 0, Color.FromHex("#20243F"));
         banner.color = Color.White.WithAlpha(0.9f);
         banner.gameObject.SetActive(false);
-        GameUILayout.Build(canvas, options.levels, options.levelPerChap);
+        GameUILayout.Build(column, options.levels, options.levelPerChap);
 
         var controller = scene.CreateObject("Controller").AddComponent<Controller>();
         controller.gameUI = gameUI;
