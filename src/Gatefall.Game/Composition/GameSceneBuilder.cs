@@ -73,6 +73,8 @@ public static class GameSceneBuilder
         pool.totalSkin = BallSkins.Count;
         pool.amountBallInit = options.amountBallInit;
 
+        scene.CreateObject("RestWatch").AddComponent<RestWatch>();
+
         var levelManager = scene.CreateObject("LevelManager").AddComponent<LevelManager>();
         levelManager.levels = (int[])options.levels.Clone();
         levelManager.levelPerChap = options.levelPerChap;

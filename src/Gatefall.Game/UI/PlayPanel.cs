@@ -5,6 +5,7 @@ using Gatefall.Balls;
 using Gatefall.Core;
 using Gatefall.Economy;
 using Gatefall.Engine.Rendering;
+using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Timing;
 using Gatefall.Engine.UI;
 
@@ -25,6 +26,8 @@ public class PlayPanel : Panel
     public Text? levelText;
     /// <summary>The balls of the level in play.</summary>
     public Text? amountBall;
+    /// <summary>The restart offered when the balls have come to rest while a chain could still free them.</summary>
+    public GameObject? restartOffer;
 
     private readonly NumberTexts numbers = new();
 
@@ -61,7 +64,11 @@ public class PlayPanel : Panel
             levelText.gameObject.SetActive(true);
         }
         UpdateAmountBall(BallController.instance?.amountBall ?? 0);
+        OfferRestart(false);
     }
+
+    /// <summary>Shows or hides the clear restart for an attempt whose balls have come to rest.</summary>
+    public void OfferRestart(bool on) => restartOffer?.SetActive(on);
 
     /// <summary>Shows the balls of the level; called whenever their number changes.</summary>
     public void UpdateAmountBall(int amount)
@@ -113,6 +120,13 @@ public class PlayPanel : Panel
         var replay = UIKit.IconButton(rt, "ReplayBtn", null, 0, UIKit.TopRight, 116, new Vector2(-36, 40),
             Palette.Orange, Palette.OrangeDark, panel.ReplayBtn);
         UIKit.ReplayIcon(replay.transform.GetChild(0).gameObject.GetComponent<RectTransform>()!, 60);
+
+        var offer = UIKit.Box(rt, "RestartOffer", UIKit.Top, new Vector2(620, 260), new Vector2(0, 190));
+        UIKit.HudLabel(offer, "Hint", "Stuck? Start again", UIKit.Top, new Vector2(620, 80), Vector2.Zero, 54);
+        UIKit.TextButton(offer, "RestartBtn", "RESTART", UIKit.Bottom, new Vector2(460, 150), Vector2.Zero,
+            Palette.Orange, Palette.OrangeDark, panel.ReplayBtn, 70);
+        panel.restartOffer = offer.gameObject;
+        offer.gameObject.SetActive(false);
 
         // Below the top of the level, where holders and chains usually hang.
         panel.levelText = UIKit.HudLabel(rt, "LevelText", "Level 1", UIKit.Top, new Vector2(800, 130), new Vector2(0, 560), 110);

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Gatefall.Balls;
 using Gatefall.Core;
 using Gatefall.Engine.Physics;
@@ -11,7 +12,8 @@ namespace Gatefall.Mechanics;
 /// <summary>
 /// A breakable weight: a body held by a hinge and tied to two chains, with a trigger area on top that counts
 /// the balls landing on it. Once as many balls as its weight have landed, it lets go of the hinge; if every
-/// ball in play lies on it and it still holds, the level is lost.
+/// ball in play lies on it and it still holds, the level is lost. The area and its label ride on the body
+/// wherever it swings (its ropes cut first, say), so only balls that really land on it count.
 /// </summary>
 public class ChainBreak : Component
 {
@@ -36,6 +38,27 @@ public class ChainBreak : Component
 
     private NumberLabels? labels;
     private WaitForSeconds? countWait;
+    private Rigidbody2D? area;
+    // Where the area sits in the body's own space, taken as authored.
+    private Vector2 areaOffset;
+    private float areaTurn;
+
+    protected override void Awake()
+    {
+        if (weightObj is null) return;
+        var body = weightObj.transform;
+        areaOffset = Transform.Rotate(transform.position - body.position, -body.rotation);
+        areaTurn = transform.rotation - body.rotation;
+        area = GetComponent<Rigidbody2D>();
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (weightObj is null || area is null) return;
+        var body = weightObj.transform;
+        area.position = body.position + Transform.Rotate(areaOffset, body.rotation);
+        area.rotation = body.rotation + areaTurn;
+    }
 
     protected override void Start()
     {
