@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Gatefall.Core;
 using Gatefall.Economy;
@@ -14,6 +15,9 @@ public class HomePanel : Panel
 {
     public static HomePanel? instance;
 
+    /// <summary>Names the level that PLAY starts.</summary>
+    public Text? levelText;
+
     // TODO: the fields X2SpeedBtn and bonusBallBtn (the two boost buttons) once the boost buttons exist.
 
     public override void Init() => instance ??= this;
@@ -21,9 +25,21 @@ public class HomePanel : Panel
     public override void SetUp()
     {
         // TODO: X2SpeedBtn.SetUp() then bonusBallBtn.SetUp() once the boost buttons exist.
+        ShowLevel();
     }
 
-    public override void Active() => base.Active();
+    // A level chosen in the grid comes back here through Active alone, without SetUp.
+    public override void Active()
+    {
+        ShowLevel();
+        base.Active();
+    }
+
+    private void ShowLevel()
+    {
+        if (levelText is not null && GameController.Instance is { } game)
+            levelText.text = "LEVEL " + game.level.ToString(CultureInfo.InvariantCulture);
+    }
 
     public override void Deactive() => base.Deactive();
 
@@ -65,8 +81,10 @@ public class HomePanel : Panel
         var hint = UIKit.HudLabel(rt, "Hint", "Swipe across a chain to start", UIKit.Center, new Vector2(900, 80), new Vector2(0, 70), 54);
         hint.color = Color.FromHex("#E4E8FF");
 
-        UIKit.TextButton(rt, "PlayBtn", "PLAY", UIKit.Bottom, new Vector2(560, 170), new Vector2(0, -560),
-            Palette.Green, Palette.GreenDark, panel.PlayBtn, 80);
+        var play = UIKit.TextButton(rt, "PlayBtn", "PLAY", UIKit.Bottom, new Vector2(560, 170), new Vector2(0, -560),
+            Palette.Green, Palette.GreenDark, panel.PlayBtn, 80).GetComponent<RectTransform>()!;
+        // Over the button, moving with it.
+        panel.levelText = UIKit.HudLabel(play, "LevelText", "LEVEL 1", UIKit.Top, new Vector2(560, 70), new Vector2(0, -76), 58);
         UIKit.TextButton(rt, "SelectLevelBtn", "LEVELS", UIKit.Bottom, new Vector2(400, 120), new Vector2(0, -400),
             Palette.Blue, Palette.BlueDark, panel.SelectLevelBtn, 54);
         return panel;

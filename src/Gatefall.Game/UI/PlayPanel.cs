@@ -24,6 +24,8 @@ public class PlayPanel : Panel
 
     /// <summary>Shows "Level " and the level number at the start of a level.</summary>
     public Text? levelText;
+    /// <summary>The dark pill behind the level label, shown and hidden with it, so the label reads over any level.</summary>
+    public GameObject? levelTextBack;
     /// <summary>The balls of the level in play.</summary>
     public Text? amountBall;
     /// <summary>The restart offered when the balls have come to rest while a chain could still free them.</summary>
@@ -62,6 +64,7 @@ public class PlayPanel : Panel
             levelText.text = "Level " + level.ToString(CultureInfo.InvariantCulture);
             levelText.color = new Color(1, 1, 1, 1);
             levelText.gameObject.SetActive(true);
+            levelTextBack?.SetActive(true);
         }
         UpdateAmountBall(BallController.instance?.amountBall ?? 0);
         OfferRestart(false);
@@ -89,6 +92,7 @@ public class PlayPanel : Panel
     {
         yield return new WaitForSeconds(LabelTime);
         levelText?.gameObject.SetActive(false);
+        levelTextBack?.SetActive(false);
     }
 
     /// <summary>A won level: the win panel takes over from this panel.</summary>
@@ -129,7 +133,9 @@ public class PlayPanel : Panel
         offer.gameObject.SetActive(false);
 
         // Below the top of the level, where holders and chains usually hang.
-        panel.levelText = UIKit.HudLabel(rt, "LevelText", "Level 1", UIKit.Top, new Vector2(800, 130), new Vector2(0, 560), 110);
+        var back = new Vector2(520, 150);
+        panel.levelTextBack = UIKit.Picture(rt, "LevelTextBack", UIKit.Top, back, new Vector2(0, 550), UIKit.Rounded(back, 75), Palette.HudPill).gameObject;
+        panel.levelText = UIKit.HudLabel(rt, "LevelText", "Level 1", UIKit.Top, new Vector2(480, 130), new Vector2(0, 560), 100);
         return panel;
     }
 }
