@@ -3,6 +3,7 @@ using Gatefall.Engine.Rendering;
 using Gatefall.Engine.UI;
 using Gatefall.Game.Tests.Levels;
 using Gatefall.Levels;
+using Gatefall.Replays;
 using Camera = Gatefall.Engine.Rendering.Camera;
 
 namespace Gatefall.Game.Tests.UI;
