@@ -92,6 +92,7 @@ public static class GameSceneBuilder
         var canvas = scene.CreateCanvas("Interface", sortingOrder: 10);
         var column = scene.CreateUIObject("GameUI", canvas.gameObject);
         column.gameObject.AddComponent<InterfaceColumn>();
+        column.gameObject.AddComponent<PuzzleClearance>();
         var gameUI = column.gameObject.AddComponent<GameUI>();
         var banner = column.AddChild<Image>("AdBanner");
         banner.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(Canvas.DefaultReferenceResolution.X, 160));

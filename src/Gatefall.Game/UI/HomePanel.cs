@@ -77,16 +77,19 @@ public class HomePanel : Panel
         var panel = UIKit.CreatePanel<HomePanel>(root, "HomePanel");
         var rt = panel.GetComponent<RectTransform>()!;
 
-        UIKit.HudLabel(rt, "Title", "Gatefall", UIKit.Center, new Vector2(900, 190), new Vector2(0, -60), 170);
-        var hint = UIKit.HudLabel(rt, "Hint", "Swipe across a chain to start", UIKit.Center, new Vector2(900, 80), new Vector2(0, 70), 54);
+        // Where the panel puts them; PuzzleClearance moves each one off the puzzle of the level behind.
+        KeepClear.On(UIKit.HudLabel(rt, "Title", "Gatefall", UIKit.Center, new Vector2(600, 150), new Vector2(0, -50), 140), priority: 3, group: "heading");
+        var hint = UIKit.HudLabel(rt, "Hint", "Swipe across a chain to start", UIKit.Center, new Vector2(760, 64), new Vector2(0, 60), 50);
         hint.color = Color.FromHex("#E4E8FF");
+        KeepClear.On(hint, priority: 5, canHide: true, group: "heading");
 
         var play = UIKit.TextButton(rt, "PlayBtn", "PLAY", UIKit.Bottom, new Vector2(560, 170), new Vector2(0, -560),
             Palette.Green, Palette.GreenDark, panel.PlayBtn, 80).GetComponent<RectTransform>()!;
         // Over the button, moving with it.
-        panel.levelText = UIKit.HudLabel(play, "LevelText", "LEVEL 1", UIKit.Top, new Vector2(560, 70), new Vector2(0, -76), 58);
-        UIKit.TextButton(rt, "SelectLevelBtn", "LEVELS", UIKit.Bottom, new Vector2(400, 120), new Vector2(0, -400),
-            Palette.Blue, Palette.BlueDark, panel.SelectLevelBtn, 54);
+        panel.levelText = UIKit.HudLabel(play, "LevelText", "LEVEL 1", UIKit.Top, new Vector2(400, 64), new Vector2(0, -72), 58);
+        KeepClear.On(play, priority: 1, group: "buttons");
+        KeepClear.On(UIKit.TextButton(rt, "SelectLevelBtn", "LEVELS", UIKit.Bottom, new Vector2(400, 120), new Vector2(0, -400),
+            Palette.Blue, Palette.BlueDark, panel.SelectLevelBtn, 54), priority: 4, group: "buttons");
         return panel;
     }
 }

@@ -114,16 +114,16 @@ public class PlayPanel : Panel
         var panel = UIKit.CreatePanel<T>(root, name);
         var rt = panel.GetComponent<RectTransform>()!;
 
-        var pill = UIKit.Picture(rt, "BallCount", UIKit.TopLeft, new Vector2(250, 104), new Vector2(36, 48),
-            UIKit.Rounded(new Vector2(250, 104), 52), Palette.HudPill).rectTransform;
+        var pill = KeepClear.On(UIKit.Picture(rt, "BallCount", UIKit.TopLeft, new Vector2(250, 104), new Vector2(36, 48),
+            UIKit.Rounded(new Vector2(250, 104), 52), Palette.HudPill), priority: 0).rectTransform;
         var ball = UIKit.Picture(pill, "BallIcon", new Vector2(0, 0.5f), new Vector2(64), new Vector2(24, 0),
             UIKit.Disc(64).WithOutline(Palette.RedDark, 0.05f), Palette.Red).rectTransform;
         UIKit.Picture(ball, "Shine", UIKit.Center, new Vector2(18), new Vector2(-11, -11), UIKit.Disc(18), Color.White.WithAlpha(0.8f));
         panel.amountBall = UIKit.HudLabel(pill, "Amount", "0", new Vector2(1, 0.5f), new Vector2(150, 90), new Vector2(-20, 0), 60);
         panel.amountBall.alignment = TextAnchor.MiddleCenter;
 
-        var replay = UIKit.IconButton(rt, "ReplayBtn", null, 0, UIKit.TopRight, 116, new Vector2(-36, 40),
-            Palette.Orange, Palette.OrangeDark, panel.ReplayBtn);
+        var replay = KeepClear.On(UIKit.IconButton(rt, "ReplayBtn", null, 0, UIKit.TopRight, 116, new Vector2(-36, 40),
+            Palette.Orange, Palette.OrangeDark, panel.ReplayBtn), priority: 0);
         UIKit.ReplayIcon(replay.transform.GetChild(0).gameObject.GetComponent<RectTransform>()!, 60);
 
         var offer = UIKit.Box(rt, "RestartOffer", UIKit.Top, new Vector2(620, 260), new Vector2(0, 190));
@@ -134,9 +134,10 @@ public class PlayPanel : Panel
         offer.gameObject.SetActive(false);
 
         // Below the top of the level, where holders and chains usually hang.
-        var back = new Vector2(520, 150);
-        panel.levelTextBack = UIKit.Picture(rt, "LevelTextBack", UIKit.Top, back, new Vector2(0, 550), UIKit.Rounded(back, 75), Palette.HudPill).gameObject;
-        panel.levelText = UIKit.HudLabel(rt, "LevelText", "Level 1", UIKit.Top, new Vector2(480, 130), new Vector2(0, 560), 100);
+        var back = new Vector2(480, 140);
+        var pillBack = KeepClear.On(UIKit.Picture(rt, "LevelTextBack", UIKit.Top, back, new Vector2(0, 550), UIKit.Rounded(back, 70), Palette.HudPill), priority: 2);
+        panel.levelTextBack = pillBack.gameObject;
+        panel.levelText = UIKit.HudLabel(pillBack.rectTransform, "LevelText", "Level 1", UIKit.Center, new Vector2(440, 120), Vector2.Zero, 96);
         return panel;
     }
 }
