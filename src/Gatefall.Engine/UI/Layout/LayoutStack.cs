@@ -143,6 +143,18 @@ public sealed class LayoutStack : Component
         }
     }
 
+    /// <summary>
+    /// Arranges every stack at or below <paramref name="root"/>, outermost first, shown or not: after building
+    /// an interface, so the rects of a panel that has not been shown yet are already where it will show them.
+    /// </summary>
+    public static void ArrangeAll(GameObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        if (root.GetComponent<LayoutStack>() is { enabled: true } stack) stack.Arrange();
+        var t = root.transform;
+        for (var i = 0; i < t.childCount; i++) ArrangeAll(t.GetChild(i).gameObject);
+    }
+
     /// <summary>Arranges the outermost stack that <paramref name="child"/> sits in, if any.</summary>
     internal static void ArrangeAround(RectTransform child)
     {
