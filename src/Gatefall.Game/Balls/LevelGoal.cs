@@ -39,6 +39,9 @@ public class LevelGoal : Component
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
+        // Only a ball in play counts: not a body a layer zone moved onto a ball layer, nor a ball that a gate
+        // took in the same physics step (its queued contact still arrives).
+        if (Mechanics.Contacts.BallOf(other) is not { } ball) return;
         var counter = BallController.instance;
         if (!isTrigger)
         {
@@ -61,7 +64,7 @@ public class LevelGoal : Component
         // the attempt ends here as a loss.
         counter?.AddBall(-1);
         counter?.CollectBall();
-        (other.attachedRigidbody?.gameObject ?? other.gameObject).SetActive(false);
+        ball.gameObject.SetActive(false);
 
         if (collect == target)
         {

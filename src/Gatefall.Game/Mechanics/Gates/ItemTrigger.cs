@@ -117,9 +117,6 @@ public class ItemTrigger : TriggerCheck
         var pool = BallManager.instance;
         if (pool is null) return;
         var added = pool.GetBall();
-        // The pool makes the level forget a reused ball only when it hands balls out in bulk; a ball handed
-        // out again here is just as new to every gate.
-        pool.levelController?.RemoveIdCheck(added.ballId);
         ballIds.Add(added.ballId);
         added.transform.position = RandomPos();
         added.Active();

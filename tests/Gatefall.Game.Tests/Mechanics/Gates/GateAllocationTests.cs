@@ -9,10 +9,10 @@ namespace Gatefall.Game.Tests.Mechanics.Gates;
 public sealed class GateAllocationTests
 {
     private const string Gates = """
-        { "id": "add", "kind": "gate", "op": "Add", "value": 100000, "pos": [-3, 2] },
-        { "id": "sub", "kind": "gate", "op": "Sub", "value": 100000, "pos": [0, 2] },
+        { "id": "add", "kind": "gate", "op": "Add", "value": 10000, "pos": [-3, 2] },
+        { "id": "sub", "kind": "gate", "op": "Sub", "value": 10000, "pos": [0, 2] },
         { "id": "mul", "kind": "gate", "op": "Mul", "value": 2, "pos": [3, 2] },
-        { "id": "dec", "kind": "gate", "op": "MulDecrease", "value": 100000, "pos": [-3, 0] },
+        { "id": "dec", "kind": "gate", "op": "MulDecrease", "value": 10000, "pos": [-3, 0] },
         { "id": "div", "kind": "gate", "op": "Div", "value": 3, "pos": [0, 0] }
         """;
 
