@@ -2,6 +2,7 @@ using Gatefall.Economy;
 using Gatefall.Feedback;
 using Gatefall.Game.Tests.Harness;
 using Gatefall.Game.Tests.Levels;
+using Gatefall.Replays;
 
 namespace Gatefall.Game.Tests.Feedback;
 
