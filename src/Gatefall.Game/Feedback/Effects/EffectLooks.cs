@@ -11,6 +11,9 @@ namespace Gatefall.Feedback;
 public static class EffectLooks
 {
     public const int SortingOrder = 30;
+    /// <summary>Additive bursts above the others, so that the renderer draws them in one run, with one blend change.</summary>
+    public const int GlowOrder = SortingOrder + 1;
+    public const int TextOrder = SortingOrder + 2;
     public const string SubTextLabel = "-1";
     public const string BonusLabel = "BONUS!";
 
@@ -47,7 +50,7 @@ public static class EffectLooks
                 t.text = label;
                 t.fontSize = size;
                 t.color = color;
-                t.sortingOrder = SortingOrder + 1;
+                t.sortingOrder = TextOrder;
             })
             .With<FloatingText>(f =>
             {
@@ -61,7 +64,7 @@ public static class EffectLooks
     }
 
     private static PrefabNode Smoke() => Root(EffectType.ExplosionSmoke, 1.1f)
-        .And(Burst("Puffs", Color.FromHex("#ECEAF6").WithAlpha(0.85f), Color.FromHex("#9A98B0").WithAlpha(0), count: 14,
+        .And(Burst("Puffs", Color.FromHex("#ECEAF6").WithAlpha(0.85f), Color.FromHex("#9A98B0").WithAlpha(0), count: 10,
             speed: (0.5f, 1.8f), life: (0.55f, 1f), size: (0.35f, 0.95f), gravity: new Vector2(0, 0.8f), spin: 90))
         .And(Burst("Sparks", Color.White, Color.FromHex("#A0C8FF").WithAlpha(0), count: 8, speed: (2f, 3.5f), life: (0.2f, 0.4f),
             size: (0.1f, 0f), additive: true));
@@ -149,6 +152,6 @@ public static class EffectLooks
             p.spread = spread;
             p.maxSpin = spin;
             p.additive = additive;
-            p.sortingOrder = SortingOrder;
+            p.sortingOrder = additive ? GlowOrder : SortingOrder;
         });
 }
