@@ -61,6 +61,7 @@ public class EffectManager : Component
         foreach (var burst in bursts) burst.random = random;
         var effect = clone.GetComponent<EffectController>()
             ?? throw new InvalidOperationException($"The effect template for {type} has no {nameof(EffectController)} on its root.");
+        effect.vfxs = [.. bursts];
         list.Add(effect);
         handedOut++;
         return effect;
