@@ -91,7 +91,8 @@ public static class GameSceneBuilder
         // The interface root, in the level's column of a screen canvas: its direct children will carry the panels.
         var canvas = scene.CreateCanvas("Interface", sortingOrder: 10);
         var column = scene.CreateUIObject("GameUI", canvas.gameObject);
-        column.gameObject.AddComponent<InterfaceColumn>();
+        // Sized now, so the panels are arranged in the column's width when the layout is built.
+        column.gameObject.AddComponent<InterfaceColumn>().Fit();
         column.gameObject.AddComponent<PuzzleClearance>();
         var gameUI = column.gameObject.AddComponent<GameUI>();
         var banner = column.AddChild<Image>("AdBanner");

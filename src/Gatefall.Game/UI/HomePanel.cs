@@ -4,6 +4,7 @@ using Gatefall.Core;
 using Gatefall.Economy;
 using Gatefall.Engine.Rendering;
 using Gatefall.Engine.UI;
+using Gatefall.Engine.UI.Layout;
 
 namespace Gatefall.UI;
 
@@ -71,25 +72,32 @@ public class HomePanel : Panel
         Deactive();
     }
 
-    /// <summary>The layout: the game's name in the middle, a hint, and the two buttons at the bottom.</summary>
+    /// <summary>
+    /// The layout: the game's name over a hint, a little above the middle of the screen; the two buttons
+    /// stacked at the bottom.
+    /// </summary>
     public static HomePanel Create(RectTransform root)
     {
         var panel = UIKit.CreatePanel<HomePanel>(root, "HomePanel");
         var rt = panel.GetComponent<RectTransform>()!;
+        UIKit.MakeStack(rt, StackAxis.Vertical, spacing: 40, padding: new Padding(0, 0, 0, 400), alignment: StackAlign.End);
 
-        // Where the panel puts them; PuzzleClearance moves each one off the puzzle of the level behind.
-        KeepClear.On(UIKit.HudLabel(rt, "Title", "Gatefall", UIKit.Center, new Vector2(600, 150), new Vector2(0, -50), 140), priority: 3, group: "heading");
-        var hint = UIKit.HudLabel(rt, "Hint", "Swipe across a chain to start", UIKit.Center, new Vector2(760, 64), new Vector2(0, 60), 50);
+        var heading = UIKit.Unstacked(UIKit.Stack(rt, "Heading", StackAxis.Vertical, Vector2.Zero, fit: true, fitAcross: true));
+        heading.rectTransform.Place(UIKit.Center, Vector2.Zero, new Vector2(0, -20), UIKit.Center);
+        var top = heading.rectTransform;
+        // Where the panel puts them; PuzzleClearance moves them off the puzzle of the level behind, each group
+        // together while it fits.
+        KeepClear.On(UIKit.HudLabel(top, "Title", "Gatefall", new Vector2(600, 150), 140), priority: 3, group: "heading");
+        var hint = UIKit.HudLabel(top, "Hint", "Swipe across a chain to start", new Vector2(760, 64), 50);
         hint.color = Color.FromHex("#E4E8FF");
         KeepClear.On(hint, priority: 5, canHide: true, group: "heading");
 
-        var play = UIKit.TextButton(rt, "PlayBtn", "PLAY", UIKit.Bottom, new Vector2(560, 170), new Vector2(0, -560),
-            Palette.Green, Palette.GreenDark, panel.PlayBtn, 80).GetComponent<RectTransform>()!;
+        var play = UIKit.TextButton(rt, "PlayBtn", "PLAY", new Vector2(560, 170), Palette.Green, Palette.GreenDark, panel.PlayBtn, 80);
         // Over the button, moving with it.
-        panel.levelText = UIKit.HudLabel(play, "LevelText", "LEVEL 1", UIKit.Top, new Vector2(400, 64), new Vector2(0, -72), 58);
+        panel.levelText = UIKit.HudLabel(play.GetComponent<RectTransform>()!, "LevelText", "LEVEL 1", UIKit.Top, new Vector2(400, 64), new Vector2(0, -72), 58);
         KeepClear.On(play, priority: 1, group: "buttons");
-        KeepClear.On(UIKit.TextButton(rt, "SelectLevelBtn", "LEVELS", UIKit.Bottom, new Vector2(400, 120), new Vector2(0, -400),
-            Palette.Blue, Palette.BlueDark, panel.SelectLevelBtn, 54), priority: 4, group: "buttons");
+        KeepClear.On(UIKit.TextButton(rt, "SelectLevelBtn", "LEVELS", new Vector2(400, 120), Palette.Blue, Palette.BlueDark, panel.SelectLevelBtn, 54),
+            priority: 4, group: "buttons");
         return panel;
     }
 }

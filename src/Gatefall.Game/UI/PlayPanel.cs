@@ -8,6 +8,7 @@ using Gatefall.Engine.Rendering;
 using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Timing;
 using Gatefall.Engine.UI;
+using Gatefall.Engine.UI.Layout;
 using Gatefall.Feedback;
 
 namespace Gatefall.UI;
@@ -25,10 +26,10 @@ public class PlayPanel : Panel
 
     /// <summary>Shows "Level " and the level number at the start of a level.</summary>
     public Text? levelText;
-    /// <summary>The dark pill behind the level label, shown and hidden with it, so the label reads over any level.</summary>
-    public GameObject? levelTextBack;
     /// <summary>The balls of the level in play.</summary>
     public Text? amountBall;
+    /// <summary>The dark pill behind the level label, shown and hidden with it, so the label reads over any level.</summary>
+    public GameObject? levelTextBack;
     /// <summary>The restart offered when the balls have come to rest while a chain could still free them.</summary>
     public GameObject? restartOffer;
 
@@ -108,34 +109,42 @@ public class PlayPanel : Panel
         gameObject.SetActive(false);
     }
 
-    /// <summary>The layout: ball count at the top left, restart at the top right, the level label under them.</summary>
+    /// <summary>
+    /// The layout, top to bottom: a bar with the ball count at the left and the restart at the right, then
+    /// the level label, below the top of the level where holders and chains usually hang.
+    /// </summary>
     public static T Create<T>(RectTransform root, string name) where T : PlayPanel, new()
     {
         var panel = UIKit.CreatePanel<T>(root, name);
         var rt = panel.GetComponent<RectTransform>()!;
+        UIKit.MakeStack(rt, StackAxis.Vertical, padding: new Padding(0, 40, 0, 0), cross: StackAlign.Stretch);
 
-        var pill = KeepClear.On(UIKit.Picture(rt, "BallCount", UIKit.TopLeft, new Vector2(250, 104), new Vector2(36, 48),
-            UIKit.Rounded(new Vector2(250, 104), 52), Palette.HudPill), priority: 0).rectTransform;
-        var ball = UIKit.Picture(pill, "BallIcon", new Vector2(0, 0.5f), new Vector2(64), new Vector2(24, 0),
-            UIKit.Disc(64).WithOutline(Palette.RedDark, 0.05f), Palette.Red).rectTransform;
+        var bar = UIKit.Stack(rt, "TopBar", StackAxis.Horizontal, Vector2.Zero, padding: new Padding(36, 0, 36, 0),
+            alignment: StackAlign.Stretch, fitAcross: true).rectTransform;
+        // The pill stands level with the coin display of the home screen, which it replaces.
+        // PuzzleClearance moves the marked elements off the puzzle of the level behind.
+        var pill = KeepClear.On(UIKit.InStack(UIKit.Picture(bar, "BallCount", new Vector2(250, 104), UIKit.Rounded(new Vector2(250, 104), 52), Palette.HudPill),
+            nudge: new Vector2(0, 2)), priority: 0).rectTransform;
+        UIKit.MakeStack(pill, StackAxis.Horizontal, padding: new Padding(24, 0, 20, 0), alignment: StackAlign.Stretch);
+        var ball = UIKit.Picture(pill, "BallIcon", new Vector2(64), UIKit.Disc(64).WithOutline(Palette.RedDark, 0.05f), Palette.Red).rectTransform;
+        // The shine is part of the ball's picture: a spot up and to the left of its middle.
         UIKit.Picture(ball, "Shine", UIKit.Center, new Vector2(18), new Vector2(-11, -11), UIKit.Disc(18), Color.White.WithAlpha(0.8f));
-        panel.amountBall = UIKit.HudLabel(pill, "Amount", "0", new Vector2(1, 0.5f), new Vector2(150, 90), new Vector2(-20, 0), 60);
-        panel.amountBall.alignment = TextAnchor.MiddleCenter;
+        panel.amountBall = UIKit.HudLabel(pill, "Amount", "0", new Vector2(150, 90), 60);
 
-        var replay = KeepClear.On(UIKit.IconButton(rt, "ReplayBtn", null, 0, UIKit.TopRight, 116, new Vector2(-36, 40),
-            Palette.Orange, Palette.OrangeDark, panel.ReplayBtn), priority: 0);
+        var replay = KeepClear.On(UIKit.IconButton(bar, "ReplayBtn", null, 0, 116, Palette.Orange, Palette.OrangeDark, panel.ReplayBtn), priority: 0);
         UIKit.ReplayIcon(replay.transform.GetChild(0).gameObject.GetComponent<RectTransform>()!, 60);
 
-        var offer = UIKit.Box(rt, "RestartOffer", UIKit.Top, new Vector2(620, 260), new Vector2(0, 190));
+        var offer = UIKit.Unstacked(UIKit.Box(rt, "RestartOffer", UIKit.Top, new Vector2(620, 260), new Vector2(0, 190)));
         UIKit.HudLabel(offer, "Hint", "Stuck? Start again", UIKit.Top, new Vector2(620, 80), Vector2.Zero, 54);
         UIKit.TextButton(offer, "RestartBtn", "RESTART", UIKit.Bottom, new Vector2(460, 150), Vector2.Zero,
             Palette.Orange, Palette.OrangeDark, panel.ReplayBtn, 70);
         panel.restartOffer = offer.gameObject;
         offer.gameObject.SetActive(false);
 
-        // Below the top of the level, where holders and chains usually hang.
+        // Below the top of the level, where holders and chains usually hang; a dark pill keeps it readable.
         var back = new Vector2(480, 140);
-        var pillBack = KeepClear.On(UIKit.Picture(rt, "LevelTextBack", UIKit.Top, back, new Vector2(0, 550), UIKit.Rounded(back, 70), Palette.HudPill), priority: 2);
+        var pillBack = KeepClear.On(UIKit.Unstacked(UIKit.Picture(rt, "LevelTextBack", UIKit.Top, back, new Vector2(0, 550),
+            UIKit.Rounded(back, 70), Palette.HudPill)), priority: 2);
         panel.levelTextBack = pillBack.gameObject;
         panel.levelText = UIKit.HudLabel(pillBack.rectTransform, "LevelText", "Level 1", UIKit.Center, new Vector2(440, 120), Vector2.Zero, 96);
         return panel;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gatefall.Engine.Scenes;
 using Gatefall.Engine.UI;
+using Gatefall.Engine.UI.Layout;
 
 namespace Gatefall.UI;
 
@@ -22,12 +23,17 @@ public sealed class KeepClear : Component
 
     private bool captured;
     private Vector2 homePosition;
+    private Vector2 homeNudge;
     private Vector2 homeScale;
 
     public RectTransform rectTransform => RectTransform.Require(gameObject);
 
     /// <summary>Hidden by the last placement.</summary>
     public bool hiddenByPlacement { get; internal set; }
+
+    /// <summary>The stack that places it, if one does: then it moves by its nudge, which the stack keeps.</summary>
+    private LayoutStack? placingStack =>
+        GetComponent<LayoutElement>() is { ignoreLayout: true } ? null : transform.parent?.gameObject.GetComponent<LayoutStack>() is { enabled: true } stack ? stack : null;
 
     /// <summary>Back where its panel put it, at its own size.</summary>
     internal void Restore()
@@ -37,10 +43,28 @@ public sealed class KeepClear : Component
         {
             captured = true;
             homePosition = rt.anchoredPosition;
+            homeNudge = GetComponent<LayoutElement>()?.nudge ?? Vector2.Zero;
             homeScale = transform.localScale;
         }
-        rt.anchoredPosition = homePosition;
         transform.localScale = homeScale;
+        if (placingStack is { } stack)
+        {
+            if (GetComponent<LayoutElement>() is { } element) element.nudge = homeNudge;
+            stack.Arrange();
+        }
+        else rt.anchoredPosition = homePosition;
+    }
+
+    /// <summary>Moves it by <paramref name="delta"/> canvas units, now and in its stack's later arrangements.</summary>
+    internal void Move(Vector2 delta)
+    {
+        var rt = rectTransform;
+        if (placingStack is not null)
+        {
+            var element = GetComponent<LayoutElement>() ?? gameObject.AddComponent<LayoutElement>();
+            element.nudge += delta;
+        }
+        rt.anchoredPosition += delta;
     }
 
     internal Vector2 ownScale => captured ? homeScale : transform.localScale;

@@ -154,8 +154,7 @@ public sealed class PuzzleClearance : Component
     private void MoveTo(KeepClear mark, float s, Vector2 centre)
     {
         mark.transform.localScale = mark.ownScale * s;
-        var rt = mark.rectTransform;
-        rt.anchoredPosition += centre - Bounds(mark).center;
+        mark.Move(centre - Bounds(mark).center);
     }
 
     /// <summary>Places for a rect of <paramref name="size"/> in the column, nearest to <paramref name="home"/> first (sideways costs more).</summary>
