@@ -6,6 +6,7 @@ using Gatefall.Engine.Audio;
 using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Storage;
 using Gatefall.Engine.Timing;
+using Gatefall.Engine.UI;
 
 namespace Gatefall.Game.Tests.Harness;
 
@@ -62,6 +63,7 @@ public sealed class GameHarness : IDisposable
     {
         Prefs.Store = store;
         scene = GameSceneBuilder.Build(options);
+        UIWorld.Of(scene).textMetrics = ShippedFonts.Metrics;
         loop = new GameLoop(scene);
     }
 
