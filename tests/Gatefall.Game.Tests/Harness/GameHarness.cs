@@ -4,6 +4,7 @@ using Gatefall.Core;
 using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Storage;
 using Gatefall.Engine.Timing;
+using Gatefall.Platform;
 
 namespace Gatefall.Game.Tests.Harness;
 
@@ -18,7 +19,8 @@ public sealed class GameHarness : IDisposable
     private readonly GameSceneOptions options;
 
     public GameHarness(PrefabLevelSource source, int mode1Levels = 60, int seed = 1234, int amountBallInit = 10,
-        MemoryPrefsStore? store = null, bool isTest = false, bool isLockAd = false)
+        MemoryPrefsStore? store = null, bool isTest = false, bool isLockAd = false,
+        PlatformServices? services = null, bool testAD = false)
     {
         this.source = source;
         this.store = store ?? new MemoryPrefsStore();
@@ -30,6 +32,8 @@ public sealed class GameHarness : IDisposable
             amountBallInit = amountBallInit,
             isTest = isTest,
             isLockAd = isLockAd,
+            testAD = testAD,
+            services = services ?? new PlatformServices(),
         };
         Launch();
     }
