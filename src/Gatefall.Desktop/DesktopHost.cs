@@ -104,6 +104,8 @@ public sealed class DesktopHost
         {
             scene = sceneFactory(new HostContext(options, data, store, contentRoot, audio, nudge, Log));
             scene.callbackFailed ??= static (e, c) => Log($"error in {c.GetType().Name} on '{c.name}': {e}");
+            scene.warning ??= Log;
+            UIWorld.Of(scene).textMetrics = ui.textMetrics;
             return RunFrames(scene, renderer, ui, audio, nudge);
         }
         finally

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gatefall.Core;
 using Gatefall.Engine.UI;
+using Gatefall.Engine.UI.Layout;
 using Gatefall.UI;
 
 namespace Gatefall.Services.Ads;
@@ -63,18 +64,19 @@ public class AdProgressPanel : Panel, IBackKey
         base.Deactive();
     }
 
-    /// <summary>The layout: a card with the message, the retry button and a close button.</summary>
+    /// <summary>The layout: a card with the title, the message and the retry button, a close button at its corner.</summary>
     public static AdProgressPanel Create(RectTransform root)
     {
         var panel = UIKit.CreatePanel<AdProgressPanel>(root, "AdProgressPanel");
         var rt = panel.GetComponent<RectTransform>()!;
-        UIKit.Backdrop(rt, Palette.Dim);
-        var card = UIKit.Card(rt, new Vector2(880, 620));
-        UIKit.Label(card, "Title", "REWARD", UIKit.Top, new Vector2(800, 120), new Vector2(0, 50), 80, Palette.Ink);
-        panel.messageText = UIKit.Label(card, "Message", LoadingMessage, UIKit.Top, new Vector2(800, 200), new Vector2(0, 180), 46, Palette.InkSoft);
-        UIKit.TextButton(card, "RetryBtn", "RETRY", UIKit.Bottom, new Vector2(420, 140), new Vector2(0, -60),
-            Palette.Green, Palette.GreenDark, panel.Retry, 60);
-        UIKit.CloseButton(card, panel.CloseBtn);
+        var card = UIKit.CenteredCard(rt, new Vector2(880, 620), new Padding(0, 50, 0, 60));
+        card.fitToContent = true;
+        var content = card.rectTransform;
+        UIKit.Label(content, "Title", "REWARD", new Vector2(800, 120), 80, Palette.Ink);
+        panel.messageText = UIKit.Label(content, "Message", LoadingMessage, new Vector2(800, 200), 46, Palette.InkSoft);
+        UIKit.Spacer(content, 40);
+        UIKit.TextButton(content, "RetryBtn", "RETRY", new Vector2(420, 140), Palette.Green, Palette.GreenDark, panel.Retry, 60);
+        UIKit.Unstacked(UIKit.CloseButton(content, panel.CloseBtn));
         return panel;
     }
 }
