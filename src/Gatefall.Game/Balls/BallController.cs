@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Gatefall.Core;
+using Gatefall.Economy.Collections;
 using Gatefall.Engine.Rendering;
 using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Timing;
@@ -42,6 +43,8 @@ public class BallController : Component
     public GameObject? adBallBtn2;
     public SpriteRenderer? front;
     public SpriteRenderer? back;
+    /// <summary>The bucket's rim, tinted to match the skin.</summary>
+    public SpriteRenderer? rim;
 
     public int amountBall { get; set; }
     public int ballCollected { get; set; }
@@ -214,8 +217,13 @@ public class BallController : Component
         // TODO: GiftPanel.instance.Active() once the gift panel exists.
     }
 
+    /// <summary>Dresses the bucket in the skin in use: the skin's paint on this bucket's own shape.</summary>
     public void SelectBucket()
     {
-        // TODO: front and back get BucketSkinManager.instance.GetBucketSkinCurrent()'s two pictures once bucket skins exist.
+        if (BucketSkinManager.instance is not { } skins) return;
+        var pictures = skins.GetBucketSkinCurrent();
+        if (front?.sprite is { } f) front.sprite = f.WithLookOf(pictures[0]);
+        if (back?.sprite is { } b) back.sprite = b.WithLookOf(pictures[1]);
+        if (rim is not null) rim.color = skins.GetRimColorCurrent();
     }
 }

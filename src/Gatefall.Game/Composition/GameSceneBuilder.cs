@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gatefall.Balls;
 using Gatefall.Core;
+using Gatefall.Economy.Collections;
 using Gatefall.Engine.Physics;
 using Gatefall.Engine.Rendering;
 using Gatefall.Engine.Scenes;
@@ -70,10 +71,20 @@ public static class GameSceneBuilder
         background.sr = backgroundRenderer;
         background.sprites = Backgrounds();
 
+        var ballLooks = BallSkins.CreateCollectionData();
+        var ballIcons = BallSkins.CreateBallSkin();
+        var bucketLooks = BucketSkins.CreateBucketSkin();
+        var bucketIcons = BucketSkins.CreateIcons();
+        var bucketObjects = BucketSkins.CreateObjects();
+        SkinTables.Check(ballLooks, ballIcons, bucketLooks, bucketIcons, bucketObjects);
+
         var pool = scene.CreateObject("BallManager").AddComponent<BallManager>();
         pool.ballPrefab = BallTemplate(options.fixedDeltaTime);
-        pool.ballCollection = BallSkins.CreateCollectionData();
-        pool.totalSkin = BallSkins.Count;
+        pool.ballCollection = ballLooks;
+        pool.totalSkin = ballLooks.collections.Length;
+        var bucketSkins = scene.CreateObject("BucketSkinManager").AddComponent<BucketSkinManager>();
+        bucketSkins.bucketSkin = bucketLooks;
+        scene.CreateObject("HeartManager").AddComponent<HeartManager>();
         pool.amountBallInit = options.amountBallInit;
 
         scene.CreateObject("RestWatch").AddComponent<RestWatch>();
@@ -86,7 +97,7 @@ public static class GameSceneBuilder
 
         var game = scene.CreateObject("GameController").AddComponent<GameController>();
         game.levelManager = levelManager;
-        game.ballSkin = BallSkins.CreateBallSkin();
+        game.ballSkin = ballIcons;
         game.cutMouse = Cutter(scene);
 
         // The interface root, in the level's column of a screen canvas: its direct children will carry the panels.
@@ -102,6 +113,9 @@ public static class GameSceneBuilder
         banner.color = Color.White.WithAlpha(0.9f);
         banner.gameObject.SetActive(false);
         GameUILayout.Build(column, options.levels, options.levelPerChap);
+        if (column.gameObject.GetComponentInChildren<Economy.CoinManager>(includeInactive: true) is { } coins)
+            coins.skinBallValues = options.skinBallValues.Length > 0 ? (int[])options.skinBallValues.Clone()
+                : throw new ArgumentException("GameSceneOptions.skinBallValues needs at least one entry: the balls the first ball-skin meter asks for.", nameof(options));
 
         var controller = scene.CreateObject("Controller").AddComponent<Controller>();
         controller.gameUI = gameUI;

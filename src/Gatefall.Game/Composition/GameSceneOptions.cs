@@ -36,6 +36,9 @@ public sealed class GameSceneOptions
     /// <summary>Analytics, remote configuration, advertising, consent, reminders and the application; none when not given.</summary>
     public PlatformServices services { get; init; } = new();
 
+    /// <summary>The balls the ball-skin meter asks for, one entry per new ball skin; the last repeats.</summary>
+    public int[] skinBallValues { get; init; } = [30, 50, 80, 120, 160, 200];
+
     /// <summary>The fixed physics step, in seconds.</summary>
     public float fixedDeltaTime { get; init; } = 1f / 60f;
 }
