@@ -112,7 +112,8 @@ public static class GameSceneBuilder
         banner.sprite = Sprite.RoundedBox(10.8f, 1.6f, 0, Color.FromHex("#20243F"));
         banner.color = Color.White.WithAlpha(0.9f);
         banner.gameObject.SetActive(false);
-        GameUILayout.Build(column, options.levels, options.levelPerChap);
+        GameUILayout.Build(column, options.levels, options.levelPerChap, ballIcons, bucketIcons);
+        bucketSkins.shelf = column.gameObject.GetComponentInChildren<Economy.Shop.ShopPanel>(includeInactive: true);
         if (column.gameObject.GetComponentInChildren<Economy.CoinManager>(includeInactive: true) is { } coins)
             coins.skinBallValues = options.skinBallValues.Length > 0 ? (int[])options.skinBallValues.Clone()
                 : throw new ArgumentException("GameSceneOptions.skinBallValues needs at least one entry: the balls the first ball-skin meter asks for.", nameof(options));

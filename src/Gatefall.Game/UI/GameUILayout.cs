@@ -1,4 +1,7 @@
+using Gatefall.Balls;
 using Gatefall.Economy;
+using Gatefall.Economy.Collections;
+using Gatefall.Economy.Shop;
 using Gatefall.Engine.UI;
 using Gatefall.Engine.UI.Layout;
 
@@ -6,7 +9,7 @@ namespace Gatefall.UI;
 
 /// <summary>
 /// Puts the panels under the interface root, bottom to top: the in-level panels, home, the selection
-/// screens, the pause card, the results, and the coin display over all of them.
+/// screens, the pause card, the results, the shop, and the coin display over all of them.
 /// </summary>
 public static class GameUILayout
 {
@@ -15,7 +18,9 @@ public static class GameUILayout
 
     /// <param name="levels">Authored levels per mode.</param>
     /// <param name="levelPerChap">Levels per chapter: the level grid has one button for each.</param>
-    public static void Build(RectTransform root, IReadOnlyList<int> levels, int levelPerChap)
+    /// <param name="ballIcons">The ball skins' icons, for the shop.</param>
+    /// <param name="bucketIcons">The bucket skins' icons, for the shop.</param>
+    public static void Build(RectTransform root, IReadOnlyList<int> levels, int levelPerChap, BallSkin ballIcons, BucketIconSkin bucketIcons)
     {
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(levels);
@@ -30,6 +35,7 @@ public static class GameUILayout
         PausePanel.Create(root);
         WinPanel.Create(root);
         LosePanel.Create(root);
+        ShopPanel.Create(root, ballIcons, bucketIcons);
         CoinManager.Create(root);
         LayoutStack.ArrangeAll(root.gameObject);
     }

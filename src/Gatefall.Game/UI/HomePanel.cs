@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using Gatefall.Core;
 using Gatefall.Economy;
+using Gatefall.Economy.Shop;
+using Gatefall.Feedback;
 using Gatefall.Engine.Rendering;
 using Gatefall.Engine.UI;
 using Gatefall.Engine.UI.Layout;
@@ -9,7 +11,7 @@ using Gatefall.Engine.UI.Layout;
 namespace Gatefall.UI;
 
 /// <summary>
-/// The home screen over the playable level: play, and level selection. Only its buttons take the
+/// The home screen over the playable level: play, level selection and the shop. Only its buttons take the
 /// pointer, so a stroke across the chain behind it starts play as the play button does.
 /// </summary>
 public class HomePanel : Panel
@@ -57,8 +59,17 @@ public class HomePanel : Panel
     }
 
     // TODO: SettingBtn (touch sound, GameController.PauseGame, settings panel Active, CoinManager.Hide, Hide)
-    // and ShopBtn (touch sound, PauseGame, shop panel Active, CoinManager.Active, Deactive) once the settings
-    // panel and the shop exist; until then the home screen has no buttons for them.
+    // once the settings panel exists; until then the home screen has no button for it.
+
+    /// <summary>The shop, over the paused level; its back button returns here.</summary>
+    public void ShopBtn()
+    {
+        SoundManager.Instance?.TouchSfx();
+        GameController.Instance?.PauseGame();
+        ShopPanel.instance?.Active();
+        CoinManager.Instance?.Active();
+        Deactive();
+    }
 
     /// <summary>Level selection at chapter 1, with the chapter count brought up to date first.</summary>
     public void SelectLevelBtn()
@@ -97,6 +108,8 @@ public class HomePanel : Panel
         panel.levelText = UIKit.HudLabel(play.GetComponent<RectTransform>()!, "LevelText", "LEVEL 1", UIKit.Top, new Vector2(400, 64), new Vector2(0, -72), 58);
         KeepClear.On(play, priority: 1, group: "buttons");
         KeepClear.On(UIKit.TextButton(rt, "SelectLevelBtn", "LEVELS", new Vector2(400, 120), Palette.Blue, Palette.BlueDark, panel.SelectLevelBtn, 54),
+            priority: 4, group: "buttons");
+        KeepClear.On(UIKit.TextButton(rt, "ShopBtn", "SHOP", new Vector2(400, 120), Palette.Orange, Palette.OrangeDark, panel.ShopBtn, 54),
             priority: 4, group: "buttons");
         return panel;
     }

@@ -60,14 +60,15 @@ public class BucketSkinManager : Component
         return locked.Count == 0 ? -1 : locked[Random.Range(0, locked.Count)];
     }
 
-    /// <summary>Wins skin <paramref name="index"/> and puts it on; the shop turns to its bucket tab.</summary>
+    /// <summary>Wins skin <paramref name="index"/> and puts it on; the shop turns to its bucket tab, at the new skin's page.</summary>
     public void OpenNewBucketSkin(int index)
     {
         if ((uint)index >= (uint)skinCount) return;
         bucketSkinStates[index] = SkinStates.Owned;
         PrefInfo.SetBucketSkin(bucketSkinStates);
+        UpdateBucketSkin(index);
+        // After the choice, so the shop turns to the page of the new skin.
         shelf?.ShowBucketTab();
-        SelectBucketSkin(index);
     }
 
     /// <summary>Puts an owned skin on, as the shop's button of that skin does.</summary>
