@@ -77,9 +77,7 @@ public sealed class DesktopHost
     private int RunWindow(DataDirectory data, IPrefsStore store)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (!options.deterministic) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
+        Raylib.SetConfigFlags(GraphicsSettings.WindowFlags(vsync: !options.deterministic));
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Gatefall");
         if (!Raylib.IsWindowReady())
         {
