@@ -1,3 +1,4 @@
+using Gatefall.Feedback;
 using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
@@ -8,6 +9,7 @@ using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Storage;
 using Gatefall.Engine.Timing;
 using Gatefall.Engine.UI;
+using Gatefall.Replays;
 using Gatefall.UI;
 using Microsoft.Data.Sqlite;
 using Camera = Gatefall.Engine.Rendering.Camera;
@@ -133,13 +135,13 @@ public sealed class PlayThroughTests : IDisposable
         /// <summary>A stroke's window points, one per <see cref="Step"/> seconds.</summary>
         public const float Step = 0.02f;
 
-        public static ScreenPoints Measure(List<SolutionStroke>? solution = null)
+        public static ScreenPoints Measure(IReadOnlyList<SolutionStroke>? solution = null)
         {
             var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
             var store = new MemoryPrefsStore();
             Prefs.Store = store;
             var scene = GameScene.Build(new HostContext(HostOptions.Parse(["--frames", "1"]), DataDirectory.Resolve(Path.GetTempPath()),
-                store, contentRoot, audioAvailable: false, _ => { }));
+                store, contentRoot, audio: null, NoHaptics.Instance, _ => { }));
             try
             {
                 var loop = new GameLoop(scene);
@@ -415,44 +417,16 @@ public sealed class PlayThroughTests : IDisposable
         private delegate int XErrorHandler(IntPtr display, IntPtr error);
     }
 
-    /// <summary>One stroke of a level's recorded solution, in level coordinates: pressed at <see cref="start"/>, drawn along the points at an even pace.</summary>
-    private sealed record SolutionStroke(float start, float duration, Vector2[] points)
-    {
-        public Vector2 At(float t)
-        {
-            float total = 0;
-            for (int i = 1; i < points.Length; i++) total += Vector2.Distance(points[i - 1], points[i]);
-            float along = Math.Clamp(t / duration, 0, 1) * total;
-            for (int i = 1; i < points.Length; i++)
-            {
-                float piece = Vector2.Distance(points[i - 1], points[i]);
-                if (along <= piece && piece > 0) return Vector2.Lerp(points[i - 1], points[i], along / piece);
-                along -= piece;
-            }
-            return points[^1];
-        }
-    }
-
     /// <summary>A stroke in window pixels: pressed at <see cref="start"/>, one point every <see cref="step"/> seconds.</summary>
     private sealed record ScreenStroke(float start, float step, Vector2[] points);
 
     private static class Solution
     {
         /// <summary>The strokes of content/levels/Mode1/solutions/Level n.json, in the order they are played.</summary>
-        public static List<SolutionStroke> Load(int level)
+        public static IReadOnlyList<SolutionStroke> Load(int level)
         {
             var file = Path.Combine(AppContext.BaseDirectory, "content", "levels", "Mode1", "solutions", $"Level {level}.json");
-            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
-            var strokes = new List<SolutionStroke>();
-            foreach (var s in doc.RootElement.GetProperty("strokes").EnumerateArray())
-            {
-                var points = new List<Vector2>();
-                foreach (var p in s.GetProperty("points").EnumerateArray()) points.Add(new Vector2(p[0].GetSingle(), p[1].GetSingle()));
-                strokes.Add(new SolutionStroke(s.GetProperty("start").GetSingle(), s.GetProperty("duration").GetSingle(), [.. points]));
-            }
-            if (strokes.Count == 0) throw new InvalidDataException($"{file} has no strokes.");
-            strokes.Sort(static (a, b) => a.start.CompareTo(b.start));
-            return strokes;
+            return SolutionsFile.Parse(File.ReadAllText(file), file, levelHeight: null).strokes;
         }
     }
 

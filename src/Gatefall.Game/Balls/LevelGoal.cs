@@ -1,6 +1,7 @@
 using Gatefall.Engine.Physics;
 using Gatefall.Engine.Scenes;
 using Gatefall.Engine.UI;
+using Gatefall.Feedback;
 
 namespace Gatefall.Balls;
 
@@ -9,6 +10,9 @@ public class LevelGoal : Component
 {
     /// <summary>The layer of the goal's trigger: it meets only the ball layers, so a falling cup, chain link or bomb is never collected.</summary>
     public const int Layer = 16;
+
+    /// <summary>The trigger that ends the goal's animation.</summary>
+    public const string StopTrigger = "stop";
 
     /// <summary>The goal's animation: triggers "hit" and "stop".</summary>
     public Animator? anim;
@@ -32,7 +36,7 @@ public class LevelGoal : Component
 
     public void StopAnim()
     {
-        anim?.SetTrigger("stop");
+        anim?.SetTrigger(StopTrigger);
         dustFx?.SetActive(false);
     }
 
@@ -57,7 +61,7 @@ public class LevelGoal : Component
             if (BallManager.instance is { } pool && gravityScale > pool.gravityScale) pool.ChangeGravityScale(gravityScale);
         }
 
-        // TODO: SoundManager.instance.PlayGoalSfx() once sound exists.
+        SoundManager.Instance?.PlayGoalSfx();
         collect++;
         // Counted out before the goal can be full: when the ball that fills the goal is also the last in play,
         // the attempt ends here as a loss.
@@ -69,8 +73,9 @@ public class LevelGoal : Component
         {
             gameObject.SetActive(false);
             isFullTarget = true;
-            // TODO: SoundManager.instance.PlaySFX(full, 1, 0) and EffectManager.Get_Vfx(ExplosionSmoke2).Active at
-            // the goal raised by 0.5 in y, once sound and the effect pool exist.
+            SoundManager.Instance?.PlaySFX(SFX.full, 1, 0);
+            var at = transform.position;
+            EffectManager.Instance?.Get_Vfx(EffectType.ExplosionSmoke2)?.Active(at.X, at.Y + 0.5f);
             counter?.ActiveAddBtn();
         }
     }

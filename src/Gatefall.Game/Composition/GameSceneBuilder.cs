@@ -4,6 +4,7 @@ using Gatefall.Core;
 using Gatefall.Engine.Physics;
 using Gatefall.Engine.Rendering;
 using Gatefall.Engine.Scenes;
+using Gatefall.Feedback;
 using Gatefall.Levels;
 using Gatefall.Mechanics;
 using Gatefall.UI;
@@ -73,6 +74,8 @@ public static class GameSceneBuilder
         pool.ballCollection = BallSkins.CreateCollectionData();
         pool.totalSkin = BallSkins.Count;
         pool.amountBallInit = options.amountBallInit;
+
+        FeedbackSetup.Add(scene, options.feedback, options.seed);
 
         var levelManager = scene.CreateObject("LevelManager").AddComponent<LevelManager>();
         levelManager.levels = (int[])options.levels.Clone();

@@ -6,7 +6,9 @@ using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Timing;
 using Gatefall.Engine.Tweens;
 using Gatefall.Engine.UI;
+using Gatefall.Engine.UI.Layout;
 using Gatefall.UI;
+using Gatefall.Feedback;
 
 namespace Gatefall.Economy;
 
@@ -75,7 +77,7 @@ public class RankControl : Component
     {
         // Each step is timed from the start, so the frames spent waiting never add up.
         float start = Time.time;
-        // TODO: Vibrator.PlayVibrateImmediately() once haptics exist.
+        Vibrator.instance?.PlayVibrateImmediately(HapticTypes.LightImpact);
         if (myResult is not null)
         {
             myResult.transform.DOScale(LiftScale, LiftTime);
@@ -86,7 +88,8 @@ public class RankControl : Component
         myResult?.transform.DOScale(1f, LiftTime);
         // The rank-up sound plays as the row lands.
         yield return Until(start + timeMove + SettleWait + LiftTime);
-        // TODO: SoundManager.PlaySFX(SFX.rankUp, 1, 0) and the success haptic once sound and haptics exist.
+        SoundManager.Instance?.PlaySFX(SFX.rankUp, 1, 0);
+        Vibrator.instance?.PlayVibrateImmediately(HapticTypes.Success);
         yield return Until(start + timeMove + ClimbExtra);
         // With no board under it, the player's row stays in view rather than handing over to a board row.
         if (WinPanel.instance is { } win) win.canTouch = true;
@@ -95,12 +98,12 @@ public class RankControl : Component
     private WaitForSeconds Until(float time) => new(time - Time.time);
 
     /// <summary>The board: a caption and the player's row.</summary>
-    public static RankControl Create(RectTransform parent, Vector2 position)
+    public static RankControl Create(RectTransform parent)
     {
-        var board = UIKit.Box(parent, "Rank", UIKit.Top, new Vector2(820, 200), position);
+        var board = UIKit.Stack(parent, "Rank", StackAxis.Vertical, new Vector2(820, 200), spacing: 10).rectTransform;
         var rank = board.gameObject.AddComponent<RankControl>();
-        UIKit.Label(board, "Caption", "RANK", UIKit.Top, new Vector2(600, 60), Vector2.Zero, 44, Palette.InkSoft);
-        rank.myResult = PlayerAdapter.Create(board, "MyResult", new Vector2(820, 116), new Vector2(0, 70), Palette.Gold);
+        UIKit.Label(board, "Caption", "RANK", new Vector2(600, 60), 44, Palette.InkSoft);
+        rank.myResult = PlayerAdapter.Create(board, "MyResult", new Vector2(820, 116), Vector2.Zero, Palette.Gold);
         rank.VNflag = VietnamFlag();
         return rank;
     }

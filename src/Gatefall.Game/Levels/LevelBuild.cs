@@ -28,6 +28,17 @@ internal sealed class LevelBuild
 
     public IReadOnlyList<LevelObject> Objects => objects;
 
+    /// <summary>Chain links laid so far, all chains together.</summary>
+    public int links { get; private set; }
+
+    /// <summary>Adds a chain's links to the level's count, refusing a level with more than <see cref="FieldRanges.MaxLinks"/>.</summary>
+    public void CountLinks(int count, ObjectReader read)
+    {
+        links += count;
+        if (links > FieldRanges.MaxLinks)
+            throw read.Error("links", $"brings the level to {links} chain links; at most {FieldRanges.MaxLinks} are allowed in one level. Use fewer links");
+    }
+
     public void Add(LevelObject obj) => objects.Add(obj);
 
     public bool TryFind(string id, [NotNullWhen(true)] out LevelObject? obj) => byId.TryGetValue(id, out obj);

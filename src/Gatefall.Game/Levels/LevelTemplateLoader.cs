@@ -37,6 +37,7 @@ public sealed class LevelTemplateLoader
             throw RootError(fileName, "format", $"must be {Format}, the only format there is, found {format}. Write \"format\": {Format}");
         var height = RootNumber(file.height, "height", fileName, required: true, "18");
         if (!(height > 0)) throw RootError(fileName, "height", $"must be above 0, found {height}. Give the world units the level spans, for example \"height\": 18");
+        RootRange(height, "height", fileName);
         var cameraY = CameraY(file.camera, fileName);
 
         var level = new LevelBuild(fileName, height);
@@ -76,18 +77,28 @@ public sealed class LevelTemplateLoader
 
     private static LevelFile Parse(string json, string fileName)
     {
+        var root = JsonText.Parse(json, fileName, "level");
+        if (root.ValueKind != JsonValueKind.Object)
+            throw new LevelTemplateException($"{fileName}: the file holds {ObjectReader.Describe(root)} instead of a level. Write the level as {{ \"format\": 1, ... }}.");
+        JsonText.CheckTexts(root, fileName, ObjectPlace);
+        return root.Deserialize(LevelFileContext.Default.LevelFile)!;
+    }
+
+    /// <summary>How an error names an entry of "static" or "dynamic", before the entry is read: "dynamic[2] (gate)".</summary>
+    private static string? ObjectPlace(string list, int index, JsonElement item)
+    {
+        if (list is not ("static" or "dynamic")) return null;
+        string kind;
         try
         {
-            return JsonSerializer.Deserialize(json, LevelFileContext.Default.LevelFile)
-                ?? throw new LevelTemplateException($"{fileName}: the file holds null instead of a level. Write the level as {{ \"format\": 1, ... }}.");
+            kind = item.ValueKind == JsonValueKind.Object && item.TryGetProperty("kind", out var k) && k.ValueKind == JsonValueKind.String
+                && JsonText.TryGetString(k, out var name) ? $" ({name})" : "";
         }
-        catch (JsonException e)
+        catch (InvalidOperationException)
         {
-            var at = e.LineNumber is { } line ? $" at line {line + 1}, position {(e.BytePositionInLine ?? 0) + 1}" : "";
-            // The serializer's message ends with its own path and position, which the line above gives already.
-            var reason = e.Message.Split(" Path: ")[0].TrimEnd('.');
-            throw new LevelTemplateException($"{fileName}: not a readable level file{at}: {reason}. Fix the JSON there.", e);
+            kind = ""; // a broken field name, reported next
         }
+        return $"{list}[{index}]{kind}";
     }
 
     private void Collect(LevelBuild level, JsonElement list, LevelSection section, bool required)
@@ -100,6 +111,8 @@ public sealed class LevelTemplateLoader
         }
         if (list.ValueKind != JsonValueKind.Array)
             throw RootError(level.fileName, field, $"must be a list [ ... ] of objects, found {ObjectReader.Describe(list)}. Put its objects between [ and ]");
+        if (list.GetArrayLength() > FieldRanges.MaxObjects)
+            throw RootError(level.fileName, field, $"has {list.GetArrayLength()} objects; a level holds at most {FieldRanges.MaxObjects} in each list. Split it into smaller levels");
 
         var index = 0;
         foreach (var item in list.EnumerateArray())
@@ -166,7 +179,7 @@ public sealed class LevelTemplateLoader
         {
             if (property.Name != "y")
                 throw RootError(fileName, "camera", $"has the unknown field \"{property.Name}\"; its only field is \"y\", the height the view starts centred on. Remove it");
-            y = RootNumber(property.Value, "camera.y", fileName, required: true, "0");
+            y = RootRange(RootNumber(property.Value, "camera.y", fileName, required: true, "0"), "camera.y", fileName);
         }
         return y;
     }
@@ -180,6 +193,12 @@ public sealed class LevelTemplateLoader
         }
         if (e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out var v) && float.IsFinite(v)) return v;
         throw RootError(fileName, field, $"must be a number, found {ObjectReader.Describe(e)}. Write it like \"{field}\": {example}");
+    }
+
+    private static float RootRange(float v, string field, string fileName)
+    {
+        var range = FieldRanges.Of(field);
+        return range.Contains(v) ? v : throw RootError(fileName, field, $"must be {range}, found {ObjectReader.Show(v)}. Give a number in that range");
     }
 
     private static LevelTemplateException RootError(string fileName, string field, string problem) =>

@@ -24,14 +24,15 @@ internal sealed class ObjectReader
     /// <summary>The name of the object's node: its id when it has one, its kind otherwise.</summary>
     public string NodeName => obj.id ?? char.ToUpperInvariant(obj.kind[0]) + obj.kind[1..];
 
-    public float Number(string field) => ReadNumber(field, Required(field, "a number", "1.5"));
+    public float Number(string field) => InRange(field, ReadNumber(field, Required(field, "a number", "1.5")));
 
     public float Number(string field, float fallback) =>
-        Optional(field, out var e) ? ReadNumber(field, e) : fallback;
+        Optional(field, out var e) ? InRange(field, ReadNumber(field, e)) : fallback;
 
-    public float Positive(string field) => RequirePositive(field, Number(field));
+    public float Positive(string field) => InRange(field, RequirePositive(field, ReadNumber(field, Required(field, "a number", "1.5"))));
 
-    public float Positive(string field, float fallback) => RequirePositive(field, Number(field, fallback));
+    public float Positive(string field, float fallback) =>
+        Optional(field, out var e) ? InRange(field, RequirePositive(field, ReadNumber(field, e))) : fallback;
 
     public int Integer(string field, int min) => ReadInteger(field, Required(field, "a whole number", "10"), min);
 
@@ -52,20 +53,51 @@ internal sealed class ObjectReader
     public string Text(string field, string fallback)
     {
         if (!Optional(field, out var e)) return fallback;
-        return e.ValueKind == JsonValueKind.String ? e.GetString()! : throw WrongType(field, e, "a text in quotes", "\"Swipe to cut!\"");
+        var text = e.ValueKind == JsonValueKind.String ? e.GetString()! : throw WrongType(field, e, "a text in quotes", "\"Swipe to cut!\"");
+        if (text.Length > FieldRanges.MaxTextLength)
+            throw Error(field, $"is {text.Length} characters long; at most {FieldRanges.MaxTextLength} fit. Shorten it");
+        return text;
     }
 
     /// <summary>A point [x, y] in level coordinates.</summary>
-    public Vector2 Point(string field) => ReadPair(field, Required(field, "a point [x, y]", "[0, 4.5]"), "a point [x, y]", "[0, 4.5]");
+    public Vector2 Point(string field) => InRange(field, ReadPair(field, Required(field, "a point [x, y]", "[0, 4.5]"), "a point [x, y]", "[0, 4.5]"));
 
     public Vector2 Point(string field, Vector2 fallback) =>
-        Optional(field, out var e) ? ReadPair(field, e, "a point [x, y]", "[0, 4.5]") : fallback;
+        Optional(field, out var e) ? InRange(field, ReadPair(field, e, "a point [x, y]", "[0, 4.5]")) : fallback;
 
     /// <summary>A size [width, height], both above 0.</summary>
-    public Vector2 Size(string field) => RequirePositive(field, ReadPair(field, Required(field, "a size [width, height]", "[2, 0.3]"), "a size [width, height]", "[2, 0.3]"));
+    public Vector2 Size(string field) => ReadSize(field, Required(field, "a size [width, height]", "[2, 0.3]"));
 
-    public Vector2 Size(string field, Vector2 fallback) =>
-        Optional(field, out var e) ? RequirePositive(field, ReadPair(field, e, "a size [width, height]", "[2, 0.3]")) : fallback;
+    public Vector2 Size(string field, Vector2 fallback) => Optional(field, out var e) ? ReadSize(field, e) : fallback;
+
+    /// <summary>Refuses a number outside the range of its field (<see cref="FieldRanges"/>); for builders reading nested values.</summary>
+    public float InRange(string field, float v)
+    {
+        var range = FieldRanges.Of(field);
+        return range.Contains(v) ? v : throw Error(field, $"must be {range}, found {Show(v)}. Give a number in that range");
+    }
+
+    /// <summary>Refuses a point with a coordinate outside <see cref="FieldRanges.Coordinate"/>.</summary>
+    public Vector2 InRange(string field, Vector2 p) =>
+        FieldRanges.Coordinate.Contains(p.X) && FieldRanges.Coordinate.Contains(p.Y) ? p
+            : throw Error(field, $"is [{Show(p.X)}, {Show(p.Y)}]; each of x and y must be {FieldRanges.Coordinate}. Move it into that range");
+
+    /// <summary>Refuses a size with a side outside <see cref="FieldRanges.Extent"/>.</summary>
+    public Vector2 SizeInRange(string field, Vector2 size)
+    {
+        RequirePositive(field, size);
+        return FieldRanges.Extent.Contains(size.X) && FieldRanges.Extent.Contains(size.Y) ? size
+            : throw Error(field, $"is [{Show(size.X)}, {Show(size.Y)}]; each side must be {FieldRanges.Extent}. Give a size in that range");
+    }
+
+    /// <summary>Refuses a list longer than <see cref="FieldRanges.MaxListLength"/>.</summary>
+    public void CheckLength(string field, JsonElement list)
+    {
+        if (list.GetArrayLength() > FieldRanges.MaxListLength)
+            throw Error(field, $"has {list.GetArrayLength()} entries; at most {FieldRanges.MaxListLength} are allowed. Shorten the list");
+    }
+
+    internal static string Show(float v) => v.ToString("G6", System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>A word out of a fixed set, such as a shape name.</summary>
     public string Choice(string field, params string[] choices)
@@ -87,6 +119,7 @@ internal sealed class ObjectReader
     {
         var e = Required(field, $"a list of ids of {kind}s", "[\"anchorL\", \"anchorR\"]");
         if (e.ValueKind != JsonValueKind.Array) throw WrongType(field, e, $"a list of ids of {kind}s", "[\"anchorL\", \"anchorR\"]");
+        CheckLength(field, e);
         var result = new List<LevelObject>(e.GetArrayLength());
         foreach (var item in e.EnumerateArray()) result.Add(ResolveReference(field, item, kind));
         if (result.Count < min)
@@ -133,8 +166,12 @@ internal sealed class ObjectReader
     {
         if (e.ValueKind != JsonValueKind.Number || !e.TryGetInt32(out var v)) throw WrongType(field, e, "a whole number", "10");
         if (v < min) throw Error(field, $"must be at least {min}, found {v}. Give {min} or more");
+        InRange(field, v);
         return v;
     }
+
+    private Vector2 ReadSize(string field, JsonElement e) =>
+        SizeInRange(field, ReadPair(field, e, "a size [width, height]", "[2, 0.3]"));
 
     private Vector2 ReadPair(string field, JsonElement e, string expected, string example)
     {
@@ -146,7 +183,7 @@ internal sealed class ObjectReader
     }
 
     private float RequirePositive(string field, float v) =>
-        v > 0 ? v : throw Error(field, $"must be above 0, found {v}. Give a positive number");
+        v > 0 ? v : throw Error(field, $"must be above 0, found {Show(v)}. Give a positive number");
 
     private Vector2 RequirePositive(string field, Vector2 v) =>
         v.X > 0 && v.Y > 0 ? v : throw Error(field, $"must have both values above 0, found [{v.X}, {v.Y}]. Give a positive width and height");

@@ -134,6 +134,76 @@ public sealed class LevelTemplateLoaderTests
         AssertNames(e, FileName, field);
     }
 
+    /// <summary>Finite but absurd values: each would fill memory, overflow a label or turn the physics to NaN.</summary>
+    public static TheoryData<string, string, string, string> OutOfRange => new()
+    {
+        { "dynamic[+]", """{ "kind": "spike", "pos": [0, 0], "size": [1e30, 0.4] }""", "dynamic[4] (spike)", "size" },
+        { "dynamic[+]", """{ "kind": "ground", "pos": [0, 0], "size": [2, 0.001] }""", "dynamic[4] (ground)", "size" },
+        { "dynamic[+]", """{ "kind": "chain", "a": "aL", "b": "cup", "links": 2000000000 }""", "dynamic[4] (chain)", "links" },
+        { "dynamic[+]", """{ "kind": "gate", "op": "Mul", "value": 2147483647, "pos": [0, 0] }""", "dynamic[4] (gate)", "value" },
+        { "dynamic[+]", """{ "kind": "toggleGate", "pos": [0, 0], "calculations": ["Add", "Mul"], "values": [2, 1000000000], "timeChange": 1 }""", "dynamic[4] (toggleGate)", "values[1]" },
+        { "dynamic[+]", """{ "kind": "gate", "op": "Add", "value": 2, "pos": [0, 0], "move": { "left": -1, "right": 1, "speed": 1e9 } }""", "dynamic[4] (gate)", "move.speed" },
+        { "dynamic[+]", """{ "kind": "body", "shape": "circle", "radius": 0.3, "pos": [0, 0], "mass": 1e-30 }""", "dynamic[4] (body)", "mass" },
+        { "dynamic[+]", """{ "kind": "body", "shape": "circle", "radius": 0.3, "pos": [0, 0], "rotation": 1e30 }""", "dynamic[4] (body)", "rotation" },
+        { "dynamic[+]", """{ "kind": "bomb", "pos": [0, 0], "radius": 1e-30 }""", "dynamic[4] (bomb)", "radius" },
+        { "dynamic[+]", """{ "kind": "waypoints", "stages": [ { "pos": [0, 5] }, { "pos": [0, 1e30] } ] }""", "dynamic[4] (waypoints)", "stages[1].pos" },
+        { "dynamic[+]", """{ "kind": "waypoints", "stages": [ { "pos": [0, 5] }, { "pos": [0, 1], "offset": -1e9 } ] }""", "dynamic[4] (waypoints)", "stages[1].offset" },
+        { "static[0]", """{ "id": "aL", "kind": "anchor", "pos": [-1e30, 5] }""", "static[0] (anchor \"aL\")", "pos" },
+        { "dynamic[1]", """{ "kind": "spawner", "pos": [0, 5.6], "amountInit": 1000000 }""", "dynamic[1] (spawner)", "amountInit" },
+        { "dynamic[2]", """{ "kind": "counter", "target": 5, "maxBall": 2000000000 }""", "dynamic[2] (counter)", "maxBall" },
+        { "dynamic[3]", """{ "id": "goal", "kind": "goal", "pos": [0, -7], "gravityScale": 1e9 }""", "dynamic[3] (goal \"goal\")", "gravityScale" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRange))]
+    public void A_value_outside_its_range_is_an_error_naming_the_file_the_object_and_the_field(string at, string replacement, string place, string field)
+    {
+        var e = Assert.Throws<LevelTemplateException>(() => Load(With(at, replacement)));
+        AssertNames(e, place, field);
+        Assert.Contains("must be", e.Message);
+    }
+
+    [Theory]
+    [InlineData("height", "1e30")]
+    [InlineData("camera", """{ "y": 1e30 }""")]
+    public void A_level_field_outside_its_range_is_an_error_naming_it(string field, string value)
+    {
+        var e = Assert.Throws<LevelTemplateException>(() => Load(WithRoot(field, value)));
+        Assert.StartsWith(FileName + ": field \"" + field, e.Message);
+        Assert.Contains("must be from", e.Message);
+    }
+
+    [Fact]
+    public void More_chain_links_than_a_level_may_hold_are_an_error_at_the_chain_that_passes_the_limit()
+    {
+        var chains = string.Join(",", Enumerable.Range(0, 11).Select(_ => """{ "kind": "chain", "a": "aL", "b": "cup", "links": 200 }"""));
+        var json = Valid.Replace("""{ "kind": "spawner",""", chains + """, { "kind": "spawner",""");
+        var e = Assert.Throws<LevelTemplateException>(() => Load(json));
+        AssertNames(e, "dynamic[11] (chain)", "links");
+    }
+
+    /// <summary>The reader throws its own exception for these when a text is read; the loader must name them instead.</summary>
+    public static TheoryData<string, string, string> BrokenEscapes => new()
+    {
+        { "\"kind\": \"wall\"", "\"kind\": \"wa\\uD800ll\"", "static[2]: field \"kind\"" },
+        { "\"id\": \"aL\"", "\"id\": \"aL\\uDC00\"", "static[0] (anchor): field \"id\"" },
+        { "\"pins\": [\"aR\"]", "\"pins\": [\"a\\uD83D\\u0041R\"]", "dynamic[0] (holder): field \"pins[0]\"" },
+        { "{ \"kind\": \"tutorial\", \"pos\": [2, 7] }", "{ \"kind\": \"tutorial\", \"pos\": [2, 7], \"text\": \"Swipe\\uDBFF\" }", "static[3] (tutorial): field \"text\"" },
+        { "\"gravityScale\"", "\"gravity\\uD800Scale\"", "dynamic[3] (goal): has a field name" },
+        { "\"height\"", "\"hei\\uDFFFght\"", FileName + ": has a field name" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenEscapes))]
+    public void A_text_with_a_broken_escape_is_an_error_naming_the_file_the_object_and_the_field(string original, string broken, string where)
+    {
+        Assert.Contains(original, Valid);
+        var e = Assert.Throws<LevelTemplateException>(() => Load(Valid.Replace(original, broken)));
+        Assert.StartsWith(FileName + ":", e.Message);
+        Assert.Contains(where, e.Message);
+        Assert.Contains("escape", e.Message);
+    }
+
     [Fact]
     public void An_unknown_camera_field_names_itself()
     {

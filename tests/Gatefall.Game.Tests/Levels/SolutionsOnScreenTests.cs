@@ -2,6 +2,7 @@ using System.Text.Json;
 using Gatefall.Core;
 using Gatefall.Game.Tests.Harness;
 using Gatefall.Levels;
+using Gatefall.Replays;
 using Camera = Gatefall.Engine.Rendering.Camera;
 
 namespace Gatefall.Game.Tests.Levels;

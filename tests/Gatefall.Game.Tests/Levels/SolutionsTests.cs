@@ -2,6 +2,7 @@ using System.Text.Json;
 using Gatefall.Core;
 using Gatefall.Game.Tests.Harness;
 using Gatefall.Levels;
+using Gatefall.Replays;
 using Gatefall.Mechanics;
 
 namespace Gatefall.Game.Tests.Levels;
@@ -71,6 +72,14 @@ public sealed class SolutionsTests
         { """{ "format": 1, "stars": 3, "strokes": [ { "start": 1, "duration": 0.2, "points": [[0, 0], [0, 9.5]] } ] }""", "strokes[0]: field \"points\"" },
         { """{ "format": 1, "stars": 3, "strokes": [ { "start": 1, "duration": 0.2, "points": [[0, 0], [1, 0]], "speed": 2 } ] }""", "strokes[0]: field \"speed\"" },
         { """{ "format": 1, "stars": 3, "strokes": [ { "start": 1, "duration": 0.5, "points": [[0, 0], [1, 0]] }, { "start": 1.4, "duration": 0.2, "points": [[0, 1], [1, 1]] } ] }""", "strokes[1]: field \"start\"" },
+        { """{ "format": 1, "stars": 3, "strokes": [ { "start": 1e30, "duration": 0.2, "points": [[0, 0], [1, 0]] } ] }""", "strokes[0]: field \"start\"" },
+        { """{ "format": 1, "stars": 3, "strokes": [ { "start": 1, "duration": 1e9, "points": [[0, 0], [1, 0]] } ] }""", "strokes[0]: field \"duration\"" },
+        { """{ "format": 1, "stars": 3, "strokes": [ { "start": 1, "duration": 0.2, "points": [[0, 0], [1e30, 0]] } ] }""", "strokes[0]: field \"points\"" },
+        { """{ "format": 1, "stars": 3, "strokes": [ { "start": 1, "duration": 0.2, "points": [[0, 0], [1, 0]], "sampled": 1 } ] }""", "strokes[0]: field \"sampled\"" },
+        { """{ "format": 1, "stars": 3, "level": "Mode9/Level 1", "strokes": [ { "start": 1, "duration": 0.2, "points": [[0, 0], [1, 0]] } ] }""", "field \"level\"" },
+        { """{ "format": 1, "stars": 3, "level": "Mode1/Level \uD800", "strokes": [ { "start": 1, "duration": 0.2, "points": [[0, 0], [1, 0]] } ] }""", "field \"level\" holds a text with a broken escape" },
+        { """{ "format": 1, "stars": 3, "strokes": [ { "start": 1, "duration": 0.2, "points": [[0, 0], [1, 0]], "\uDC00": 2 } ] }""", "strokes[0]: has a field name with a broken escape" },
+        { """{ "format": 1, "stars": 3, "seed": 1.5, "strokes": [ { "start": 1, "duration": 0.2, "points": [[0, 0], [1, 0]] } ] }""", "field \"seed\"" },
     };
 
     [Theory]

@@ -91,6 +91,7 @@ internal sealed class CamPosArchetype : IArchetype
             throw read.Error("stages", $"is missing. Add the camera's stages from top to bottom, for example \"stages\": {example}");
         if (list.ValueKind != JsonValueKind.Array || list.GetArrayLength() == 0)
             throw read.Error("stages", $"must be a list of at least one stage, found {ObjectReader.Describe(list)}. Write it like \"stages\": {example}");
+        read.CheckLength("stages", list);
 
         var stages = new List<Stage>();
         int i = 0;
@@ -120,13 +121,13 @@ internal sealed class CamPosArchetype : IArchetype
             throw read.Error($"{at}.{field}", $"must be {what}, found {ObjectReader.Describe(e)}. Write it like \"{field}\": {example}");
         if (positive && !(x > 0 && y > 0))
             throw read.Error($"{at}.{field}", $"must have both values above 0, found [{x}, {y}]");
-        return new Vector2(x, y);
+        return positive ? read.SizeInRange($"{at}.{field}", new Vector2(x, y)) : read.InRange($"{at}.{field}", new Vector2(x, y));
     }
 
     private static float? Number(ObjectReader read, JsonElement stage, string at, string field)
     {
         if (!stage.TryGetProperty(field, out var e) || e.ValueKind == JsonValueKind.Null) return null;
-        if (Finite(e, out var v)) return v;
+        if (Finite(e, out var v)) return read.InRange($"{at}.{field}", v);
         throw read.Error($"{at}.{field}", $"must be a number, found {ObjectReader.Describe(e)}. Write it like \"{field}\": 1.5");
     }
 
@@ -137,6 +138,7 @@ internal sealed class CamPosArchetype : IArchetype
         var field = $"{at}.chains";
         if (e.ValueKind != JsonValueKind.Array)
             throw read.Error(field, $"must be a list of ids of chains, found {ObjectReader.Describe(e)}. Write it like \"chains\": [\"ropeA\"]");
+        read.CheckLength(field, e);
         foreach (var item in e.EnumerateArray())
         {
             if (item.ValueKind != JsonValueKind.String)

@@ -47,6 +47,7 @@ internal sealed class ChainArchetype : IArchetype
         var b = End(read, "b");
         if (a == b) throw read.Error("b", $"names {a}, the same object as \"a\". Hang the chain between two different objects");
         var count = read.Integer("links", min: 1);
+        read.level.CountLinks(count, read);
         var offsetA = read.Point("offsetA", Vector2.Zero);
         var offsetB = read.Point("offsetB", Vector2.Zero);
         var thickness = read.Positive("thickness", DefaultThickness);

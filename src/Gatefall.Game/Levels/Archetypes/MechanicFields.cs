@@ -24,6 +24,7 @@ internal static class MechanicFields
             throw read.Error(field, $"is missing. Give the operations to cycle through, for example \"{field}\": {example}");
         if (list.ValueKind != JsonValueKind.Array || list.GetArrayLength() == 0)
             throw read.Error(field, $"must be a list of at least one operation, found {ObjectReader.Describe(list)}. Write it like \"{field}\": {example}");
+        read.CheckLength(field, list);
         var result = new Calculation[list.GetArrayLength()];
         int i = 0;
         foreach (var item in list.EnumerateArray())
@@ -43,6 +44,7 @@ internal static class MechanicFields
             throw read.Error(field, $"is missing. Give one whole number per step, for example \"{field}\": {example}");
         if (list.ValueKind != JsonValueKind.Array)
             throw read.Error(field, $"must be a list of whole numbers, found {ObjectReader.Describe(list)}. Write it like \"{field}\": {example}");
+        read.CheckLength(field, list);
         var result = new int[list.GetArrayLength()];
         int i = 0;
         foreach (var item in list.EnumerateArray())
@@ -50,6 +52,7 @@ internal static class MechanicFields
             if (item.ValueKind != JsonValueKind.Number || !item.TryGetInt32(out var v))
                 throw read.Error($"{field}[{i}]", $"must be a whole number, found {ObjectReader.Describe(item)}");
             if (v < min) throw read.Error($"{field}[{i}]", $"must be at least {min}, found {v}");
+            read.InRange($"{field}[{i}]", v);
             result[i++] = v;
         }
         return result;
@@ -92,6 +95,7 @@ internal static class MechanicFields
                 throw read.Error(at, "is not a field of a move (its fields are left, right, speed). Fix the spelling or remove it");
             if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetSingle(out var v) || !float.IsFinite(v))
                 throw read.Error(at, $"must be a number, found {ObjectReader.Describe(property.Value)}");
+            read.InRange(at, v);
             if (property.Name == "left") left = v;
             else if (property.Name == "right") right = v;
             else speed = v;

@@ -5,6 +5,7 @@ using Gatefall.Engine.Physics;
 using Gatefall.Engine.Rendering;
 using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Timing;
+using Gatefall.Feedback;
 
 namespace Gatefall.Mechanics;
 
@@ -97,7 +98,8 @@ public class ChainBreak : TriggerCheck
             weightObj.layer = ReleasedLayer;
             // A body resting under its load may be asleep, and losing a joint does not wake it.
             weightObj.GetComponent<Rigidbody2D>()?.WakeUp();
-            // TODO: EffectManager.instance.Get_Vfx(EffectType.ExplosionSmoke).Active(x, y) at weightObj once the effect pool exists.
+            var at = weightObj.transform.position;
+            EffectManager.Instance?.Get_Vfx(EffectType.ExplosionSmoke)?.Active(at.X, at.Y);
         }
         gameObject.SetActive(false);
     }

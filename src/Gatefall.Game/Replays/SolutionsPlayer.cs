@@ -3,7 +3,7 @@ using Gatefall.Engine.Input;
 using Gatefall.Engine.Rendering;
 using Gatefall.Engine.Scenes;
 
-namespace Gatefall.Game.Tests.Levels;
+namespace Gatefall.Replays;
 
 /// <summary>
 /// Plays a solution's strokes as the primary pointer, one sample per frame of <see cref="frameTime"/>:
