@@ -43,6 +43,9 @@ public static class PhysicsRounds
         }
         Console.WriteLine($"steady play (a second attempt, falling and landing): {Median(steady, s => s.bytesPerFrame):0} B a frame " +
             $"(at most {steady.Max(s => s.bytesPerFrame):0}), {steady.Max(s => s.gen0)} gen-0 collections at most");
+        var cascade = Cascade();
+        Console.WriteLine($"steady play in the gate cascade to 500 balls (a second attempt after its set-up, frames {SetUpFrames} to {GateCascade.Frames}): " +
+            $"{cascade.bytesPerFrame:0} B a frame, {cascade.gen0} gen-0 collections");
     }
 
     private static (Dictionary<BallBoxPhase, Phase>, Steady) Round()
@@ -93,6 +96,31 @@ public static class PhysicsRounds
             for (int i = 0; i < frames; i++) loop.Tick(BallBox.Dt);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             return (figures, new Steady((double)bytes / frames, GC.CollectionCount(0) - gen0));
+        }
+        finally
+        {
+            scene.Teardown();
+            Prefs.Reset();
+        }
+    }
+
+    /// <summary>Gates and the goal are triggers: a burst through them is where trigger contacts pile up.</summary>
+    private const int SetUpFrames = 10;
+
+    private static Steady Cascade()
+    {
+        var scene = GateCascade.Scene(Balls.BallManager.MaxInPlay);
+        var loop = new Engine.Timing.GameLoop(scene);
+        try
+        {
+            for (int i = 0; i < GateCascade.Frames; i++) loop.Tick(GateCascade.Dt);
+            Core.GameController.Instance!.RestartGame();
+            // The attempt's set-up (the level's copy, its labels) is made in its first frames.
+            for (int i = 0; i < SetUpFrames; i++) loop.Tick(GateCascade.Dt);
+            int gen0 = GC.CollectionCount(0);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = SetUpFrames; i < GateCascade.Frames; i++) loop.Tick(GateCascade.Dt);
+            return new Steady((double)(GC.GetAllocatedBytesForCurrentThread() - before) / (GateCascade.Frames - SetUpFrames), GC.CollectionCount(0) - gen0);
         }
         finally
         {
