@@ -44,7 +44,7 @@ public static class PhysicsRounds
         Console.WriteLine($"steady play (a second attempt, falling and landing): {Median(steady, s => s.bytesPerFrame):0} B a frame " +
             $"(at most {steady.Max(s => s.bytesPerFrame):0}), {steady.Max(s => s.gen0)} gen-0 collections at most");
         var cascade = Cascade();
-        Console.WriteLine($"steady play in the gate cascade to 500 balls (a second attempt after its set-up, frames {SetUpFrames} to {GateCascade.Frames}): " +
+        Console.WriteLine($"steady play in the gate cascade to 500 balls (a fourth attempt after its set-up, frames {SetUpFrames} to {GateCascade.Frames}): " +
             $"{cascade.bytesPerFrame:0} B a frame, {cascade.gen0} gen-0 collections");
     }
 
@@ -113,7 +113,12 @@ public static class PhysicsRounds
         var loop = new Engine.Timing.GameLoop(scene);
         try
         {
-            for (int i = 0; i < GateCascade.Frames; i++) loop.Tick(GateCascade.Dt);
+            // Three attempts grow every pool (balls, Aether's contacts, effects) to the burst's peak; the fourth is steady play.
+            for (int attempt = 0; attempt < 3; attempt++)
+            {
+                if (attempt > 0) Core.GameController.Instance!.RestartGame();
+                for (int i = 0; i < GateCascade.Frames; i++) loop.Tick(GateCascade.Dt);
+            }
             Core.GameController.Instance!.RestartGame();
             // The attempt's set-up (the level's copy, its labels) is made in its first frames.
             for (int i = 0; i < SetUpFrames; i++) loop.Tick(GateCascade.Dt);

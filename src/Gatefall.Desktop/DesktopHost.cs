@@ -158,6 +158,7 @@ public sealed class DesktopHost
                 return 1;
             }
             Raylib.EndDrawing();
+            if (frame == 0) StartupReport.FirstFrameDrawn(Log);
         }
         return 0;
     }
