@@ -7,6 +7,7 @@ using Gatefall.Engine.Scenes;
 using Gatefall.Feedback;
 using Gatefall.Levels;
 using Gatefall.Mechanics;
+using Gatefall.Services;
 using Gatefall.UI;
 using Gatefall.Engine.UI;
 
@@ -108,6 +109,8 @@ public static class GameSceneBuilder
         controller.isTest = options.isTest;
         controller.testAD = options.testAD;
         controller.isLockAd = options.isLockAd;
+
+        ServicesSetup.Add(scene, options.services, canvas.rectTransform, options.seed);
 
         return scene;
     }

@@ -9,6 +9,8 @@ using Gatefall.Engine.UI;
 using Gatefall.Engine.UI.Layout;
 using Gatefall.UI;
 using Gatefall.Feedback;
+using Gatefall.Services.Ads;
+using Gatefall.Services.Remote;
 
 namespace Gatefall.Economy;
 
@@ -89,7 +91,7 @@ public class WinPanel : Panel
     {
         base.Active();
         CoinManager.Instance?.gameObject.SetActive(true);
-        // TODO: MasterControl.ShowInterstitialAd(null) once the advertising facade exists.
+        MasterControl.Instance?.ShowInterstitialAd(null);
         // TODO: while BucketSkinManager.IsCheckRemainSkin, BucketProgress.SetUp(level) and wait for the bucket
         // meter to close itself before the results, once bucket skins and their meter exist.
         DoShowResult();
@@ -161,9 +163,17 @@ public class WinPanel : Panel
             ScoreReward();
             return;
         }
-        // TODO: MasterControl.ShowRewardedAd with a callback that, when rewarded, stops this panel's sequences,
-        // calls ScoreReward and logs "Ads_Reward_Score" up to level 100, once the advertising facade exists.
-        // Until then no advertisement can be watched, which changes nothing, as a refused one would.
+        MasterControl.Instance?.ShowRewardedAd(OnScoreRewardAd);
+    }
+
+    private void OnScoreRewardAd(bool rewarded)
+    {
+        // The panel may have been left while the advertisement ran; the reward belongs to the results it showed.
+        if (!rewarded || !gameObject.activeInHierarchy) return;
+        StopAllCoroutines();
+        ScoreReward();
+        if ((GameController.Instance?.level ?? 0) <= GameController.AnalyticsLevelLimit)
+            RemoteServicesManager.Instance?.LogEvent("Ads_Reward_Score");
     }
 
     /// <summary>Grants the tripled score, once per shown panel.</summary>
