@@ -110,7 +110,7 @@ public static class GameSceneBuilder
         controller.testAD = options.testAD;
         controller.isLockAd = options.isLockAd;
 
-        ServicesSetup.Add(scene, options.services, canvas.rectTransform, options.seed);
+        ServicesSetup.Add(scene, options.services, column, options.seed);
 
         return scene;
     }
