@@ -113,12 +113,18 @@ public sealed class RestWatchTests
     {
         using var h = Levels.ContentLevels.Open(4);
         Chain Rope(string id) => h.level.content!.Find(id)!.GetComponent<Chain>()!;
+        UI.UIDriver.EnterPlay(h);
         h.game.isCut = true;
         Rope("right").CutMe(Rope("right").links[1].rb2D.gameObject);
 
         // Some balls spill and are collected; the rest swing in the cup on the left chain, for ever.
         h.RunUntil(() => Offered, 20 * Seconds, "the restart offer while the left chain still holds the cup");
         Assert.False(h.game.isFinishedLevel);
+        // Shown over the level, it is put clear of the puzzle as it stands then.
+        var puzzle = new List<Engine.UI.Rect>();
+        new PuzzleArea().Collect(h.level.content!, Engine.Rendering.Camera.MainOf(h.scene)!, puzzle);
+        var offer = PlayPanel.instance!.restartOffer!.GetComponent<Engine.UI.RectTransform>()!.GetScreenRect();
+        Assert.DoesNotContain(puzzle, p => p.Overlaps(offer));
 
         Rope("left").CutMe(Rope("left").links[2].rb2D.gameObject);
         h.RunUntil(() => h.game.isFinishedLevel, 40 * Seconds, "the attempt ending once nothing can free the balls");
