@@ -21,14 +21,18 @@ public sealed record HostOptions
     /// <summary>How the advertising simulator behaves (--ads).</summary>
     public AdsMode ads { get; init; } = AdsMode.Fill;
 
+    /// <summary>The window's size in pixels given with --window, or null for the default that fits the screen.</summary>
+    public (int width, int height)? window { get; init; }
+
     /// <summary>A fixed-length run is headless automation: fixed frame time, no vsync, no frame cap.</summary>
     public bool deterministic => frames is not null;
 
     public const string Usage =
-        "usage: Gatefall.Desktop [--frames N] [--screenshot PATH.png] [--data-dir DIR] [--remote-config URL] [--ads MODE]\n" +
+        "usage: Gatefall.Desktop [--frames N] [--screenshot PATH.png] [--data-dir DIR] [--window WxH] [--remote-config URL] [--ads MODE]\n" +
         "  --frames N         run N frames at a fixed 1/60 s each, then exit 0\n" +
         "  --screenshot PATH  write the window as a PNG after the last frame\n" +
         "  --data-dir DIR     keep the player's files (prefs.db, logs) in DIR\n" +
+        "  --window WxH       open the window WIDTH by HEIGHT pixels, such as 1280x720\n" +
         "  --remote-config URL  fetch remote configuration from this http(s) address\n" +
         "  --ads MODE         the advertising simulator: fill, fail, none or slow (fill)";
 
@@ -71,10 +75,27 @@ public sealed record HostOptions
                         throw new FormatException($"--ads needs fill, fail, none or slow, got '{mode}'.");
                     options = options with { ads = ads };
                     break;
+                case "--window":
+                    options = options with { window = WindowSize(Value()) };
+                    break;
                 default:
                     throw new FormatException($"Unknown switch '{arg}'.");
             }
         }
         return options;
     }
+
+    /// <summary>The smallest and largest window side --window takes, in pixels.</summary>
+    public const int MinWindowSide = 100, MaxWindowSide = 16384;
+
+    private static (int width, int height) WindowSize(string text)
+    {
+        var parts = text.Split('x', 'X', '×');
+        if (parts.Length == 2 && Side(parts[0]) is { } width && Side(parts[1]) is { } height) return (width, height);
+        throw new FormatException(
+            $"--window needs WIDTHxHEIGHT in pixels, each from {MinWindowSide} to {MaxWindowSide}, such as 1280x720; got '{text}'.");
+    }
+
+    private static int? Side(string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= MinWindowSide && n <= MaxWindowSide ? n : null;
 }

@@ -37,18 +37,28 @@ public sealed class PlayThroughTests : IDisposable
         var data = temp.File("player");
         var points = ScreenPoints.Measure(Solution.Load(1));
         using var display = PrivateDisplay.Start();
-        using var game = RunningGame.Start(data, display.name);
+        using var game = RunningGame.Start(data, display.name, "--window", $"{DesktopHost.DefaultWidth}x{DesktopHost.DefaultHeight}");
         var window = game.window;
 
-        WinLevel1(window, points, data);
+        // Home: the play button's green shows once the game has opened level 1 behind it.
+        WaitFor(() => window.IsNear(points.playFace, Palette.Green), "the home screen's play button");
+        Click(window, points.play);
+        WaitFor(() => !window.IsNear(points.playFace, Palette.Green), "the home screen making way for play");
+
+        // Play: level 1's recorded solution, each stroke pressed, drawn at its pace and released.
+        PlayStrokes(window, points.strokes);
+
+        // Win: the win panel stores the next level as unlocked the moment it opens.
+        WaitFor(() => Store.ReadInt(data, "TotalUnlockedLevel_Mode1") == 2, "level 1 being won");
 
         // Next: the no-thanks button answers once the stars and the rank board are done; until then a press does
         // nothing, so keep pressing until the home screen is back with the next level behind it.
+        var next = ScreenPoints.Measure(level: 2);
         WaitFor(() =>
         {
             Click(window, points.noThanks);
             Thread.Sleep(400);
-            return window.IsNear(points.playFace, Palette.Green);
+            return window.IsNear(next.playFace, Palette.Green);
         }, "the win panel's no-thanks button leading to the next level");
 
         game.Close();
@@ -64,10 +74,14 @@ public sealed class PlayThroughTests : IDisposable
         var data = temp.File("player");
         var points = ScreenPoints.Measure(Solution.Load(1));
         using var display = PrivateDisplay.Start();
-        using var game = RunningGame.Start(data, display.name, "--ads", "fill");
+        using var game = RunningGame.Start(data, display.name, "--window", $"{DesktopHost.DefaultWidth}x{DesktopHost.DefaultHeight}", "--ads", "fill");
         var window = game.window;
 
-        WinLevel1(window, points, data);
+        WaitFor(() => window.IsNear(points.playFace, Palette.Green), "the home screen's play button");
+        Click(window, points.play);
+        WaitFor(() => !window.IsNear(points.playFace, Palette.Green), "the home screen making way for play");
+        PlayStrokes(window, points.strokes);
+        WaitFor(() => Store.ReadInt(data, "TotalUnlockedLevel_Mode1") == 2, "level 1 being won");
         var won = Store.ReadInt(data, "TotalScore") ?? 0;
 
         // The reward button answers once the rank board has climbed; the advertisement's card then fills the window.
@@ -93,18 +107,35 @@ public sealed class PlayThroughTests : IDisposable
         Assert.Equal(["V_1_0_0_COUNT_SESSION_001", "V_1_0_0_LEVEL_001", "ad_impression", "V_1_0_0_Ads_Reward_Score", "V_1_0_0_Ad_Reward"], names);
     }
 
-    /// <summary>Home's play button, then level 1's recorded solution, each stroke pressed, drawn at its pace and released, until the win is stored.</summary>
-    private static void WinLevel1(X11Window window, ScreenPoints points, string data)
+    [PlayThroughFact]
+    public void A_window_resized_to_1280_by_720_plays_level_1_to_a_win_with_the_pointer_where_the_level_is_drawn()
     {
-        // Home: the play button's green shows once the game has opened level 1 behind it.
-        WaitFor(() => window.IsNear(points.playFace, Palette.Green), "the home screen's play button");
+        var data = temp.File("player");
+        var points = ScreenPoints.Measure(Solution.Load(1), width: 1280, height: 720);
+        using var display = PrivateDisplay.Start();
+        using var game = RunningGame.Start(data, display.name);
+        var window = game.window;
+
+        // Opened at its default portrait size, then made landscape as a player would drag it.
+        Xdotool.Run(window.display, "windowsize", window.idText, "1280", "720");
+        WaitFor(() => window.IsNear(points.playFace, Palette.Green), "the home screen's play button where a 1280×720 window has it");
         Click(window, points.play);
         WaitFor(() => !window.IsNear(points.playFace, Palette.Green), "the home screen making way for play");
 
+        PlayStrokes(window, points.strokes);
+        WaitFor(() => Store.ReadInt(data, "TotalUnlockedLevel_Mode1") == 2, "level 1 being won in the landscape window");
+
+        game.Close();
+        Assert.True(game.exitCode == 0, $"exit code {game.exitCode}:\n{game.output}");
+    }
+
+    /// <summary>Each stroke pressed at its time, drawn at its pace and released, as real pointer events.</summary>
+    private static void PlayStrokes(X11Window window, List<ScreenStroke> strokes)
+    {
         var started = Stopwatch.StartNew();
-        foreach (var stroke in points.strokes)
+        foreach (var stroke in strokes)
         {
-            var wait = stroke.start - points.strokes[0].start - (float)started.Elapsed.TotalSeconds;
+            var wait = stroke.start - strokes[0].start - (float)started.Elapsed.TotalSeconds;
             if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
             var commands = new List<string> { "mousemove", "--window", window.idText, X(stroke.points[0]), Y(stroke.points[0]), "mousedown", "1" };
             var pause = stroke.step.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
@@ -113,9 +144,6 @@ public sealed class PlayThroughTests : IDisposable
             commands.AddRange(["sleep", "0.05", "mouseup", "1"]);
             Xdotool.Run(window.display, [.. commands]);
         }
-
-        // Win: the win panel stores the next level as unlocked the moment it opens.
-        WaitFor(() => Store.ReadInt(data, "TotalUnlockedLevel_Mode1") == 2, "level 1 being won");
     }
 
     [WindowFact]
@@ -124,7 +152,8 @@ public sealed class PlayThroughTests : IDisposable
         var shot = temp.File("home.png");
         var points = ScreenPoints.Measure();
 
-        var run = ExecutableRun.Start("--frames", "60", "--screenshot", shot, "--data-dir", temp.File("data"));
+        var run = ExecutableRun.Start("--frames", "60", "--screenshot", shot, "--data-dir", temp.File("data"),
+            "--window", $"{DesktopHost.DefaultWidth}x{DesktopHost.DefaultHeight}");
 
         Assert.True(run.exitCode == 0, $"exit code {run.exitCode}:\n{run.output}");
         var png = PngImage.Load(shot);
@@ -177,10 +206,13 @@ public sealed class PlayThroughTests : IDisposable
         /// <summary>A stroke's window points, one per <see cref="Step"/> seconds.</summary>
         public const float Step = 0.02f;
 
-        public static ScreenPoints Measure(IReadOnlyList<SolutionStroke>? solution = null)
+        public static ScreenPoints Measure(IReadOnlyList<SolutionStroke>? solution = null, int level = 1,
+            int width = DesktopHost.DefaultWidth, int height = DesktopHost.DefaultHeight)
         {
             var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
             var store = new MemoryPrefsStore();
+            // The interface keeps off each level's puzzle, so where the buttons are depends on the level.
+            store.SetInt("TotalUnlockedLevel_Mode1", level);
             Prefs.Store = store;
             var scene = GameScene.Build(new HostContext(HostOptions.Parse(["--frames", "1"]), DataDirectory.Resolve(Path.GetTempPath()),
                 store, contentRoot, audio: null, NoHaptics.Instance, _ => { })
@@ -192,8 +224,8 @@ public sealed class PlayThroughTests : IDisposable
                 var loop = new GameLoop(scene);
                 for (int i = 0; i < 10; i++)
                 {
-                    RenderWorld.Of(scene).SetScreenSize(DesktopHost.DefaultWidth, DesktopHost.DefaultHeight);
-                    UIWorld.Of(scene).SetScreenSize(DesktopHost.DefaultWidth, DesktopHost.DefaultHeight);
+                    RenderWorld.Of(scene).SetScreenSize(width, height);
+                    UIWorld.Of(scene).SetScreenSize(width, height);
                     loop.Tick(DesktopHost.FixedFrameTime);
                 }
 

@@ -110,6 +110,7 @@ public sealed class AdScreen : Component
         screen.message = UIKit.Label(content, "Message", "", new Vector2(820, 220), 50, Color.White);
         screen.countdown = UIKit.Label(rt, "Countdown", "", new Vector2(900, 100), 54, Color.White);
         screen.closeBtn = UIKit.Unstacked(UIKit.CloseButton(rt, screen.Close));
+        LayoutStack.ArrangeAll(rt.gameObject);
         rt.gameObject.SetActive(false);
         return screen;
     }

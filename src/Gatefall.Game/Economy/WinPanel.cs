@@ -70,7 +70,9 @@ public class WinPanel : Panel
         // Only the level at the edge of progress opens the next one; a replayed earlier level changes nothing.
         if (level == PrefInfo.GetTotalUnlockedLevel(mode)) PrefInfo.SetTotalUnlockedLevel(level + 1, mode);
         if (PrefInfo.GetIsRandomLevel()) game?.levelManager?.UpdateLevelMaps();
-        if (PrefInfo.GetBestScore() < score) PrefInfo.SetBestScore(score);
+        PrefInfo.RecordScore(level, mode, score);
+        // The level grid shows the best of the level's attempts.
+        if (PrefInfo.GetLevelStars(level, mode) < starCollected) PrefInfo.SetLevelStars(level, mode, starCollected);
 
         rank?.SetUp(score);
         ShowScores();
@@ -180,7 +182,7 @@ public class WinPanel : Panel
         int extra = score * (reward - 1);
         PrefInfo.SetTotalScore(PrefInfo.GetTotalScore() + extra);
         score *= reward;
-        if (PrefInfo.GetBestScore() < score) PrefInfo.SetBestScore(score);
+        PrefInfo.RecordScore(level, Mode, score);
         ShowScores();
         if (rewardBtn is not null) rewardBtn.interactable = false;
         noThanksBtn?.SetActive(false);
@@ -192,10 +194,13 @@ public class WinPanel : Panel
         }
     }
 
+    private static GameMode Mode => GameController.Instance?.currentMode ?? GameMode.Mode1;
+
     private void ShowScores()
     {
         if (scoreText is not null) scoreText.text = score.ToString(CultureInfo.InvariantCulture);
-        if (bestScoreText is not null) bestScoreText.text = PrefInfo.GetBestScore().ToString(CultureInfo.InvariantCulture);
+        // The best of this level: the game's single best stays in its own key for the rank board's bookkeeping.
+        if (bestScoreText is not null) bestScoreText.text = PrefInfo.GetLevelBestScore(level, Mode).ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>
