@@ -36,6 +36,8 @@ public sealed class AdScreen : Component
     private Action<AdKind, bool> closed = static (_, _) => { };
     private float remaining;
     private int feature;
+    // The countdown's text changes once a second, not once a frame.
+    private int shownSeconds = -1;
 
     public Text? title;
     public Text? message;
@@ -58,6 +60,7 @@ public sealed class AdScreen : Component
         message!.text = text;
         card!.color = colour;
         closeBtn!.gameObject.SetActive(kind == AdKind.Rewarded);
+        shownSeconds = -1;
         UpdateCountdown();
         gameObject.SetActive(true);
     }
@@ -78,7 +81,10 @@ public sealed class AdScreen : Component
 
     private void UpdateCountdown()
     {
-        var seconds = ((int)MathF.Ceiling(MathF.Max(0, remaining))).ToString(CultureInfo.InvariantCulture);
+        var whole = (int)MathF.Ceiling(MathF.Max(0, remaining));
+        if (whole == shownSeconds) return;
+        shownSeconds = whole;
+        var seconds = whole.ToString(CultureInfo.InvariantCulture);
         if (kind == AdKind.Rewarded)
         {
             countdown!.text = remaining > 0 ? "Reward in " + seconds + " s" : "Reward earned! Close to collect it.";
