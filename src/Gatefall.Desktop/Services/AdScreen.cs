@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Gatefall.Engine.Input;
 using Gatefall.Engine.Rendering;
 using Gatefall.Engine.Scenes;
 using Gatefall.Engine.UI;
@@ -74,6 +75,12 @@ public sealed class AdScreen : Component
 
     protected override void Update()
     {
+        // Escape does what the close button does, once the button is there.
+        if (closeBtn!.gameObject.activeSelf && KeyState.Of(scene).GetKeyDown(Key.Escape))
+        {
+            Close();
+            return;
+        }
         if (remaining <= 0) return;
         remaining -= Time.unscaledDeltaTime;
         UpdateCountdown();

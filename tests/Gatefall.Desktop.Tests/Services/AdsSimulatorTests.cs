@@ -140,7 +140,9 @@ public sealed class AdsSimulatorTests
         Assert.False(game.screen.closeBtn!.gameObject.activeSelf);
         game.Frames((int)(AdScreen.InterstitialSeconds * 60) + 2);
         Assert.True(game.screen.closeBtn.gameObject.activeSelf);
-        game.screen.Close();
+        Gatefall.Engine.Input.KeyState.Of(game.scene).Press(Gatefall.Engine.Input.Key.Escape);
+        game.Frames(1);
+        Assert.False(game.screen.isShowing);
         game.Frames(70);
 
         Assert.Equal(0, game.store.GetInt("CountGameToShowAds"));

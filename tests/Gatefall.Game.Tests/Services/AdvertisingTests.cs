@@ -201,6 +201,13 @@ public sealed class AdvertisingTests
         Assert.Null(rig.adapter.showing);
         rig.adapter.OnRewarded();
         Assert.Equal([false], results);
+
+        // The player asks again from the waiting panel: the same request goes out once more.
+        AdProgressPanel.Instance!.Retry();
+        rig.h.Step();
+        Assert.Equal("rewarded", rig.adapter.showing);
+        rig.adapter.Close();
+        Assert.Equal([false, true], results);
     }
 
     [Fact]
