@@ -115,8 +115,7 @@ public static class GameSceneBuilder
         GameUILayout.Build(column, options.levels, options.levelPerChap, ballIcons, bucketIcons);
         bucketSkins.shelf = column.gameObject.GetComponentInChildren<Economy.Shop.ShopPanel>(includeInactive: true);
         if (column.gameObject.GetComponentInChildren<Economy.CoinManager>(includeInactive: true) is { } coins)
-            coins.skinBallValues = options.skinBallValues.Length > 0 ? (int[])options.skinBallValues.Clone()
-                : throw new ArgumentException("GameSceneOptions.skinBallValues needs at least one entry: the balls the first ball-skin meter asks for.", nameof(options));
+            coins.skinBallValues = (int[])options.skinBallValues.Clone();
 
         var controller = scene.CreateObject("Controller").AddComponent<Controller>();
         controller.gameUI = gameUI;

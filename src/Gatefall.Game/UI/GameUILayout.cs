@@ -1,6 +1,7 @@
 using Gatefall.Balls;
 using Gatefall.Economy;
 using Gatefall.Economy.Collections;
+using Gatefall.Economy.Gifts;
 using Gatefall.Economy.Shop;
 using Gatefall.Engine.UI;
 using Gatefall.Engine.UI.Layout;
@@ -9,7 +10,7 @@ namespace Gatefall.UI;
 
 /// <summary>
 /// Puts the panels under the interface root, bottom to top: the in-level panels, home, the selection
-/// screens, the pause card, the results, the shop, and the coin display over all of them.
+/// screens, the pause card, the results, the shop, the gift reveal, and the coin display over all of them.
 /// </summary>
 public static class GameUILayout
 {
@@ -36,6 +37,7 @@ public static class GameUILayout
         WinPanel.Create(root);
         LosePanel.Create(root);
         ShopPanel.Create(root, ballIcons, bucketIcons);
+        GiftPanel.Create(root, ballIcons);
         CoinManager.Create(root);
         LayoutStack.ArrangeAll(root.gameObject);
     }
