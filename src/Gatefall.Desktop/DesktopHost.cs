@@ -81,9 +81,7 @@ public sealed class DesktopHost
     private int RunWindow(DataDirectory data, IPrefsStore store)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (!options.deterministic) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
+        Raylib.SetConfigFlags(GraphicsSettings.WindowFlags(vsync: !options.deterministic));
         var size = options.window ?? (DefaultWidth, DefaultHeight);
         Raylib.InitWindow(size.width, size.height, "Gatefall");
         if (!Raylib.IsWindowReady())
@@ -163,6 +161,7 @@ public sealed class DesktopHost
                 return 1;
             }
             Raylib.EndDrawing();
+            if (frame == 0) StartupReport.FirstFrameDrawn(Log);
         }
         return 0;
     }
