@@ -21,7 +21,8 @@ public static class GameUILayout
     /// <param name="levelPerChap">Levels per chapter: the level grid has one button for each.</param>
     /// <param name="ballIcons">The ball skins' icons, for the shop.</param>
     /// <param name="bucketIcons">The bucket skins' icons, for the shop.</param>
-    public static void Build(RectTransform root, IReadOnlyList<int> levels, int levelPerChap, BallSkin ballIcons, BucketIconSkin bucketIcons)
+    /// <param name="bucketObjects">What the win panel's bucket meter shows of a bucket skin it reveals.</param>
+    public static void Build(RectTransform root, IReadOnlyList<int> levels, int levelPerChap, BallSkin ballIcons, BucketIconSkin bucketIcons, BucketObjectSkin bucketObjects)
     {
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(levels);
@@ -34,7 +35,7 @@ public static class GameUILayout
         SelectLevelPanel.Create(root, levelPerChap);
         ModePanel.Create(root, Math.Max(MinChapterButtons, MostChapters(levels, levelPerChap)));
         PausePanel.Create(root);
-        WinPanel.Create(root);
+        WinPanel.Create(root, bucketObjects, bucketIcons.sprites[0]);
         LosePanel.Create(root);
         ShopPanel.Create(root, ballIcons, bucketIcons);
         GiftPanel.Create(root, ballIcons);

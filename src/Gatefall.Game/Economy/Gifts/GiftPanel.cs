@@ -147,7 +147,8 @@ public class GiftPanel : Panel
 
         var stage = UIKit.Box(rt, "Stage", new Vector2(900, 900));
         panel.anim = GiftBox.Create(stage, panel.timeShowGift);
-        var skin = UIKit.Picture(stage, "ImageSkin", new Vector2(320), null, Color.White);
+        // Rises out of the open box and stays over it.
+        var skin = UIKit.Picture(stage, "ImageSkin", UIKit.Center, new Vector2(320), new Vector2(0, -120), null, Color.White);
         skin.preserveAspect = true;
         var rise = skin.gameObject.AddComponent<Animator>();
         rise.AddClip("active", new AnimatorClip(0.6f, AnimatorChannels.Offset | AnimatorChannels.Scale | AnimatorChannels.Alpha,
