@@ -5,6 +5,7 @@ using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Storage;
 using Gatefall.Engine.Timing;
 using Gatefall.Engine.UI;
+using Gatefall.Levels;
 using Raylib_cs;
 
 namespace Gatefall.Desktop;
@@ -24,6 +25,7 @@ public sealed class DesktopHost
 
     private readonly HostOptions options;
     private readonly Func<HostContext, Scene> sceneFactory;
+    private Exception? levelFault;
 
     public DesktopHost(HostOptions options, Func<HostContext, Scene> sceneFactory)
     {
@@ -49,20 +51,38 @@ public sealed class DesktopHost
         {
             return new DesktopHost(options, sceneFactory).Run();
         }
+        catch (Exception e) when (e is HostException or StoreAccessException or LevelTemplateException)
+        {
+            // What is in the way, said in one line: the message names it and what to do.
+            Log(e.Message);
+            return 1;
+        }
         catch (Exception e)
         {
-            Log($"stopped by an error: {e}");
+            Log($"stopped by an error: {OneLine(e)}");
             return 1;
         }
     }
 
     public static void Log(string line) => Console.Error.WriteLine($"[gatefall] {line}");
 
+    /// <summary>An exception as one line: its kind, its message and where it was thrown, without the stack.</summary>
+    public static string OneLine(Exception e) =>
+        $"{e.GetType().Name}: {e.Message.ReplaceLineEndings(" ")}{(e.TargetSite is { } site ? $" (in {site.DeclaringType?.Name}.{site.Name})" : "")}";
+
     public int Run()
     {
-        var data = DataDirectory.Resolve(options.dataDir);
-        Directory.CreateDirectory(data.Path);
-        using var store = SqlitePrefsStore.OpenOrRecover(data.PrefsFile, Log);
+        DataDirectory data;
+        try
+        {
+            data = DataDirectory.Resolve(options.dataDir);
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new HostException(e.Message, e);
+        }
+        if (options.screenshotPath is { } shot) PrepareScreenshot(shot);
+        var store = PlayerStore.Open(data, Log);
         Prefs.Store = store;
         try
         {
@@ -71,21 +91,34 @@ public sealed class DesktopHost
         finally
         {
             Prefs.Reset();
+            (store as IDisposable)?.Dispose();
+        }
+    }
+
+    /// <summary>Makes the screenshot's folder before anything runs, so a path that cannot be written stops the run at once.</summary>
+    private static void PrepareScreenshot(string path)
+    {
+        if (Directory.Exists(path)) throw new HostException($"cannot write the screenshot to {path}: it is a directory. Give --screenshot a file name");
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new HostException($"cannot write the screenshot to {path}: {e.Message.ReplaceLineEndings(" ")} Give --screenshot a path in a folder that can be written", e);
         }
     }
 
     private int RunWindow(DataDirectory data, IPrefsStore store)
     {
+        if (Display.Problem() is { } problem) throw new HostException($"cannot open a window: {problem}");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (!options.deterministic) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Gatefall");
-        if (!Raylib.IsWindowReady())
-        {
-            Log("could not open a window (is a display available?)");
-            return 1;
-        }
+        if (!Raylib.IsWindowReady()) throw new HostException("cannot open a window: the display refused one (raylib could not make an OpenGL context)");
         Raylib.SetWindowMinSize(DefaultWidth / 2, DefaultHeight / 2);
         // Escape belongs to the game (back / close panel), not to the host.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -104,7 +137,12 @@ public sealed class DesktopHost
         try
         {
             scene = sceneFactory(new HostContext(options, data, store, contentRoot, audio, Log));
-            scene.callbackFailed ??= static (e, c) => Log($"error in {c.GetType().Name} on '{c.name}': {e}");
+            scene.callbackFailed ??= (e, c) =>
+            {
+                // A level that cannot be loaded leaves nothing to play: stop, naming the file and the field.
+                if (e is LevelTemplateException) levelFault ??= e;
+                else Log($"error in {c.GetType().Name} on '{c.name}': {OneLine(e)}");
+            };
             return RunFrames(scene, renderer, ui);
         }
         finally
@@ -131,6 +169,7 @@ public sealed class DesktopHost
             if (Raylib.IsKeyPressed(KeyboardKey.Escape)) KeyState.Of(scene).Press(Key.Escape);
             var dt = options.deterministic ? FixedFrameTime : MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
             loop.Tick(dt);
+            if (levelFault is not null) throw levelFault;
 
             SetScreenSize(world);
             Raylib.BeginDrawing();
@@ -165,8 +204,6 @@ public sealed class DesktopHost
     private static bool WriteScreenshot(string path)
     {
         Rlgl.DrawRenderBatchActive();
-        var dir = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var image = Raylib.LoadImageFromScreen();
         try
         {

@@ -27,33 +27,52 @@ public sealed record HostOptions
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
         var options = new HostOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
-            string Value()
+            string Value(string what)
             {
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                    throw new FormatException($"{arg} needs a value.");
-                return args[++i];
+                    throw new FormatException($"{arg} needs {what}.");
+                var value = args[++i];
+                if (string.IsNullOrWhiteSpace(value)) throw new FormatException($"{arg} needs {what}, got an empty one.");
+                return value;
             }
+            if (arg.StartsWith("--", StringComparison.Ordinal) && !seen.Add(arg))
+                throw new FormatException($"{arg} is given twice; give it once.");
             switch (arg)
             {
                 case "--frames":
-                    var text = Value();
+                    var text = Value("a number of frames");
                     if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
                         throw new FormatException($"--frames needs a whole number of at least 1, got '{text}'.");
                     options = options with { frames = n };
                     break;
                 case "--screenshot":
-                    options = options with { screenshotPath = Path.GetFullPath(Value()) };
+                    options = options with { screenshotPath = FullPath(arg, Value("a file name for the PNG")) };
                     break;
                 case "--data-dir":
-                    options = options with { dataDir = Value() };
+                    options = options with { dataDir = FullPath(arg, Value("a directory")) };
                     break;
                 default:
                     throw new FormatException($"Unknown switch '{arg}'.");
             }
         }
+        if (options.screenshotPath is not null && options.frames is null)
+            throw new FormatException("--screenshot needs --frames N: the screenshot is taken after the last of N frames.");
         return options;
+    }
+
+    private static string FullPath(string name, string path)
+    {
+        try
+        {
+            return Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new FormatException($"{name} needs a usable path, got '{path}': {e.Message}");
+        }
     }
 }
