@@ -1,3 +1,6 @@
+using System.Numerics;
+using Gatefall.Desktop.Audio;
+using Gatefall.Desktop.Haptics;
 using Gatefall.Desktop.Rendering;
 using Gatefall.Engine.Input;
 using Gatefall.Engine.Rendering;
@@ -123,12 +126,8 @@ public sealed class DesktopHost
         // Escape belongs to the game (back / close panel), not to the host.
         Raylib.SetExitKey(KeyboardKey.Null);
 
-        // Raylib's own warning would repeat ours; a missing device is normal on CI machines.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.InitAudioDevice();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var audio = Raylib.IsAudioDeviceReady();
-        if (!audio) Log("no audio device; continuing without sound");
+        var audio = RaylibAudio.Open(Log);
+        var nudge = new ScreenNudge();
 
         var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         Scene? scene = null;
@@ -136,26 +135,26 @@ public sealed class DesktopHost
         var ui = new UIRenderer(contentRoot, Log);
         try
         {
-            scene = sceneFactory(new HostContext(options, data, store, contentRoot, audio, Log));
+            scene = sceneFactory(new HostContext(options, data, store, contentRoot, audio, nudge, Log));
             scene.callbackFailed ??= (e, c) =>
             {
                 // A level that cannot be loaded leaves nothing to play: stop, naming the file and the field.
                 if (e is LevelTemplateException) levelFault ??= e;
                 else Log($"error in {c.GetType().Name} on '{c.name}': {OneLine(e)}");
             };
-            return RunFrames(scene, renderer, ui);
+            return RunFrames(scene, renderer, ui, audio, nudge);
         }
         finally
         {
             scene?.Teardown();
             renderer.Dispose();
             ui.Dispose();
-            if (audio) Raylib.CloseAudioDevice();
+            audio?.Dispose();
             Raylib.CloseWindow();
         }
     }
 
-    private int RunFrames(Scene scene, SceneRenderer renderer, UIRenderer ui)
+    private int RunFrames(Scene scene, SceneRenderer renderer, UIRenderer ui, RaylibAudio? audio, ScreenNudge nudge)
     {
         var loop = new GameLoop(scene, new MousePointerSource());
         var world = RenderWorld.Of(scene);
@@ -170,11 +169,24 @@ public sealed class DesktopHost
             var dt = options.deterministic ? FixedFrameTime : MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
             loop.Tick(dt);
             if (levelFault is not null) throw levelFault;
+            audio?.Update();
 
             SetScreenSize(world);
             Raylib.BeginDrawing();
+            // A haptic pulse shifts the whole picture for a few frames; the pointer's mapping stays as it is.
+            var shift = nudge.NextOffset();
+            if (shift != Vector2.Zero)
+            {
+                Rlgl.PushMatrix();
+                Rlgl.Translatef(shift.X, shift.Y, 0);
+            }
             renderer.Draw(world);
             ui.Draw(UIWorld.Of(scene));
+            if (shift != Vector2.Zero)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.PopMatrix();
+            }
             var last = options.frames is { } total && frame == total - 1;
             if (last && options.screenshotPath is { } path && !WriteScreenshot(path))
             {

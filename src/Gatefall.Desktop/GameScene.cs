@@ -1,6 +1,8 @@
 using Gatefall.Composition;
 using Gatefall.Core;
+using Gatefall.Engine.Audio;
 using Gatefall.Engine.Scenes;
+using Gatefall.Feedback;
 using Gatefall.Levels;
 
 namespace Gatefall.Desktop;
@@ -25,6 +27,13 @@ public static class GameScene
             seed = context.options.deterministic ? AutomationSeed : Environment.TickCount,
             templateSource = source,
             levels = levels,
+            feedback = new FeedbackServices
+            {
+                audio = context.audio ?? SilentAudio.Instance,
+                haptics = context.haptics,
+                log = context.log,
+                renderSoundsAhead = context.audio is not null,
+            },
         });
     }
 }

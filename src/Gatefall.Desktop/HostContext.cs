@@ -1,9 +1,11 @@
+using Gatefall.Engine.Audio;
 using Gatefall.Engine.Storage;
+using Gatefall.Feedback;
 
 namespace Gatefall.Desktop;
 
 /// <summary>What the host has set up before the game's scene is built.</summary>
-public sealed class HostContext(HostOptions options, DataDirectory dataDirectory, IPrefsStore prefs, string contentRoot, bool audioAvailable, Action<string> log)
+public sealed class HostContext(HostOptions options, DataDirectory dataDirectory, IPrefsStore prefs, string contentRoot, IAudioOutput? audio, IHapticService haptics, Action<string> log)
 {
     public HostOptions options { get; } = options;
     public DataDirectory dataDirectory { get; } = dataDirectory;
@@ -14,8 +16,11 @@ public sealed class HostContext(HostOptions options, DataDirectory dataDirectory
     /// <summary>The content folder next to the executable (levels, fonts, pictures).</summary>
     public string contentRoot { get; } = contentRoot;
 
-    /// <summary>False when no audio device could be opened: sounds are to be skipped silently.</summary>
-    public bool audioAvailable { get; } = audioAvailable;
+    /// <summary>The sound card; null when none could be opened, and the game plays silently.</summary>
+    public IAudioOutput? audio { get; } = audio;
+
+    /// <summary>Haptic pulses: on the desktop, a short nudge of the picture.</summary>
+    public IHapticService haptics { get; } = haptics;
 
     /// <summary>One line to the host's log (standard error).</summary>
     public Action<string> log { get; } = log;

@@ -1,3 +1,4 @@
+using Gatefall.Feedback;
 using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
@@ -140,7 +141,7 @@ public sealed class PlayThroughTests : IDisposable
             var store = new MemoryPrefsStore();
             Prefs.Store = store;
             var scene = GameScene.Build(new HostContext(HostOptions.Parse(["--frames", "1"]), DataDirectory.Resolve(Path.GetTempPath()),
-                store, contentRoot, audioAvailable: false, _ => { }));
+                store, contentRoot, audio: null, NoHaptics.Instance, _ => { }));
             try
             {
                 var loop = new GameLoop(scene);

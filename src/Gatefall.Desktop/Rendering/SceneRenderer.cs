@@ -101,6 +101,12 @@ public sealed class SceneRenderer : IDisposable
         if (n == 0) return;
         var tex = textures.Get(burst.sprite);
         var aspect = burst.sprite.size.Y / burst.sprite.size.X;
+        // Sparks and flashes add light: the batch so far is drawn first, since the blend applies to all of it.
+        if (burst.additive)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.BeginBlendMode(BlendMode.Additive);
+        }
         for (var i = 0; i < n; i++)
         {
             ref readonly var p = ref burst.GetParticle(i);
@@ -109,6 +115,7 @@ public sealed class SceneRenderer : IDisposable
             if (d <= 0) continue;
             DrawQuad(camera, tex, p.position, new Vector2(d, d * aspect), p.rotation, false, false, burst.ColorAt(f));
         }
+        if (burst.additive) Raylib.EndBlendMode();
     }
 
     private unsafe void DrawText(Camera camera, TextMesh mesh)

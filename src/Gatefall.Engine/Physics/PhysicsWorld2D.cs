@@ -74,6 +74,24 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
         set => world.Gravity = value.ToAether();
     }
 
+    /// <summary>
+    /// Aether's continuous collision (time of impact) for this world's bodies. Off, a body can pass through
+    /// a shape thinner than it travels in one step, so a world without it needs capped speeds
+    /// (<see cref="Rigidbody2D.maxSpeed"/>) and walls thick enough for the cap; it then steps in about half
+    /// the time and allocates nothing.
+    /// </summary>
+    public bool continuousCollision
+    {
+        get => _continuousCollision;
+        set
+        {
+            _continuousCollision = value;
+            foreach (var body in world.BodyList) body.IgnoreCCD = !value;
+        }
+    }
+
+    private bool _continuousCollision = true;
+
     /// <summary>Sub-steps per fixed step: stiffer joints at a multiple of the cost.</summary>
     public int subSteps { get; set; } = 1;
 
@@ -103,8 +121,20 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
 
     internal int NextColliderId() => ++nextColliderId;
 
-    internal Body CreateBody(Vector2 position, float rotationDegrees, BodyType type) =>
-        world.CreateBody(position.ToAether(), rotationDegrees * Vectors.Deg2Rad, type);
+    // Parking spots lie in a row far below any level, half a unit apart so that parked balls do not overlap.
+    private const float ParkingY = -1e4f, ParkingSpacing = 0.5f;
+    private const int ParkingSpots = 1024;
+    private int nextParkingSpot;
+
+    internal AVector2 NextParkingSpot() =>
+        new((nextParkingSpot++ % ParkingSpots - ParkingSpots / 2) * ParkingSpacing, ParkingY);
+
+    internal Body CreateBody(Vector2 position, float rotationDegrees, BodyType type)
+    {
+        var body = world.CreateBody(position.ToAether(), rotationDegrees * Vectors.Deg2Rad, type);
+        body.IgnoreCCD = !_continuousCollision;
+        return body;
+    }
 
     internal void RemoveBody(Body body)
     {
@@ -127,8 +157,10 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
 
     internal void ApplyFilter(Fixture f, int layer)
     {
-        f.CollisionCategories = LayerCollisionMatrix.CategoryOf(layer);
-        f.CollidesWith = layers.CollidesWith(layer);
+        // A parked body meets nothing, whatever its layer, until it is back in play.
+        var parked = f.Body.Tag is Rigidbody2D { parked: true };
+        f.CollisionCategories = parked ? Category.None : LayerCollisionMatrix.CategoryOf(layer);
+        f.CollidesWith = parked ? Category.None : layers.CollidesWith(layer);
     }
 
     /// <summary>Re-applies the matrix to every fixture after it changed.</summary>
@@ -171,9 +203,17 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
             var rb = bodies[i];
             var b = rb.body;
             // Forcing a sleeping body would wake it for ever; a sleeping body needs no gravity.
-            if (b is null || !b.Enabled || !b.Awake || b.BodyType != BodyType.Dynamic || rb.gravityScale == 0) continue;
-            b.ApplyForce(g * (b.Mass * rb.gravityScale));
+            if (b is null || !b.Enabled || !b.Awake || b.BodyType != BodyType.Dynamic) continue;
+            if (rb.maxSpeed > 0) LimitSpeed(b, rb.maxSpeed);
+            if (rb.gravityScale != 0) b.ApplyForce(g * (b.Mass * rb.gravityScale));
         }
+    }
+
+    private static void LimitSpeed(Body b, float maxSpeed)
+    {
+        var v = b.LinearVelocity;
+        var squared = v.LengthSquared();
+        if (squared > maxSpeed * maxSpeed) b.LinearVelocity = v * (maxSpeed / MathF.Sqrt(squared));
     }
 
     private void SyncTransforms()
@@ -324,7 +364,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
 
     private bool Queryable(Fixture fixture) =>
         fixture.Tag is Collider2D c && (rayMask & (1 << c.gameObject.layer)) != 0
-        && (!fixture.IsSensor || queriesHitTriggers) && fixture.Body.Enabled;
+        && (!fixture.IsSensor || queriesHitTriggers) && fixture.Body.Enabled && fixture.Body.Tag is not Rigidbody2D { parked: true };
 
     private bool OnOriginInside(Fixture fixture)
     {

@@ -27,6 +27,20 @@ public sealed class Rigidbody2D : Component, ITransformFollower
     internal Body? body { get; private set; }
     internal PhysicsWorld2D? world { get; private set; }
 
+    /// <summary>
+    /// Speed limit in units a second, applied before every step (0: none). In a world without continuous
+    /// collision it is what keeps a small body from passing through a wall in one step.
+    /// </summary>
+    public float maxSpeed { get; set; }
+
+    /// <summary>
+    /// Whether the body stays in the world while its object is inactive, parked asleep and meeting nothing,
+    /// instead of leaving it and coming back (which costs a pooled object more than it saves).
+    /// </summary>
+    public bool parkWhenInactive { get; set; }
+
+    internal bool parked { get; private set; }
+
     /// <summary>Multiplies the world's gravity for this body only.</summary>
     public float gravityScale { get; set; } = 1f;
 
@@ -122,13 +136,13 @@ public sealed class Rigidbody2D : Component, ITransformFollower
 
     public Vector2 position
     {
-        get => body is null ? transform.position : body.Position.ToNumerics();
+        get => body is null || parked ? transform.position : body.Position.ToNumerics();
         set => transform.position = value;
     }
 
     public float rotation
     {
-        get => body is null ? transform.rotation : body.Rotation * Vectors.Rad2Deg;
+        get => body is null || parked ? transform.rotation : body.Rotation * Vectors.Rad2Deg;
         set => transform.rotation = value;
     }
 
@@ -153,6 +167,7 @@ public sealed class Rigidbody2D : Component, ITransformFollower
         b.SetTransform(transform.position.ToAether(), transform.rotation * Vectors.Deg2Rad);
         b.LinearVelocity = _velocity.ToAether();
         b.AngularVelocity = _angularVelocity * Vectors.Deg2Rad;
+        if (parked) SetParked(false);
         b.Enabled = true;
         // A re-enabled sleeping body would otherwise never meet a trigger it already overlaps.
         b.Awake = true;
@@ -164,7 +179,8 @@ public sealed class Rigidbody2D : Component, ITransformFollower
         if (body is null) return;
         _velocity = body.LinearVelocity.ToNumerics();
         _angularVelocity = body.AngularVelocity * Vectors.Rad2Deg;
-        body.Enabled = false;
+        if (parkWhenInactive && !gameObject.destroyed) SetParked(true);
+        else body.Enabled = false;
         world!.Untrack(this);
     }
 
@@ -194,6 +210,31 @@ public sealed class Rigidbody2D : Component, ITransformFollower
         return b;
     }
 
+    private void SetParked(bool value)
+    {
+        var b = body!;
+        parked = value;
+        foreach (var f in b.FixtureList)
+            if (f.Tag is Collider2D c) world!.ApplyFilter(f, c.gameObject.layer);
+        if (!value)
+        {
+            // Parked and back within one step: its old contacts are still there, and would neither end nor
+            // begin again. Taking it out of the world and back ends them and finds its contacts afresh.
+            if (b.ContactList is not null)
+            {
+                b.Enabled = false;
+                b.Enabled = true;
+            }
+            return;
+        }
+        // Far from play, apart from one another: parked bodies meet no moving shape in the broad phase, and
+        // coming back is a move the broad phase sees, so the body finds the triggers it lands in.
+        b.SetTransform(world!.NextParkingSpot(), 0);
+        b.LinearVelocity = default;
+        b.AngularVelocity = 0;
+        b.Awake = false;
+    }
+
     /// <summary>Called by colliders after they add or remove a fixture, since that recomputes mass from area.</summary>
     internal void ApplyMass()
     {
@@ -207,7 +248,8 @@ public sealed class Rigidbody2D : Component, ITransformFollower
 
     void ITransformFollower.OnTransformMoved()
     {
-        if (body is null) return;
+        // A parked body stays parked; it is placed when its object comes back.
+        if (body is null || parked) return;
         body.SetTransform(transform.position.ToAether(), transform.rotation * Vectors.Deg2Rad);
         if (body.Enabled) body.Awake = true;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gatefall.Engine.Timing;
 
 namespace Gatefall.Engine.Rendering;
 
@@ -30,6 +31,12 @@ public sealed class ParticleBurst : Renderer
     private int alive;
 
     public Sprite sprite { get; set; } = DefaultSprite;
+
+    /// <summary>Random numbers for the burst; the scene's when not set. Effects that must not change play bring their own.</summary>
+    public SeededRandom? random { get; set; }
+
+    /// <summary>Light adds to what lies below (sparks, flashes) instead of covering it.</summary>
+    public bool additive { get; set; }
 
     /// <summary>How many particles <see cref="Play"/> emits.</summary>
     public int burstCount { get; set; } = 16;
@@ -92,7 +99,7 @@ public sealed class ParticleBurst : Renderer
     public void Emit(int n)
     {
         var origin = transform.position;
-        var rng = Random;
+        var rng = random ?? Random;
         for (var i = 0; i < n && alive < pool.Length; i++)
         {
             var angle = (direction + (rng.value - 0.5f) * spread) * (MathF.PI / 180f);

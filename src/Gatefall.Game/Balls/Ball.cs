@@ -51,6 +51,8 @@ public class Ball : Component
     /// <summary>Counts the ball out and frees it.</summary>
     public void Deactive()
     {
+        // A ball leaves play once, whoever takes it.
+        if (!gameObject.activeSelf) return;
         BallController.instance?.AddBall(-1);
         gameObject.SetActive(false);
     }

@@ -5,6 +5,7 @@ using Gatefall.Engine.Rendering;
 using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Timing;
 using Gatefall.UI;
+using Gatefall.Feedback;
 
 namespace Gatefall.Balls;
 
@@ -121,10 +122,14 @@ public class BallController : Component
         NothanksBtn();
     }
 
-    private static void PlayEndEffectAndSound()
+    private void PlayEndEffectAndSound()
     {
-        // TODO: EffectManager.Get_Vfx(EffectType.FinishedLevel).Active at the camera's position, and
-        // SoundManager's first win clip at volume 1, once the effect pool and sound exist.
+        if (Camera.MainOf(scene) is { } camera)
+        {
+            var at = camera.transform.position;
+            EffectManager.Instance?.Get_Vfx(EffectType.FinishedLevel)?.Active(at.X, at.Y);
+        }
+        SoundManager.Instance?.PlayWinSting();
     }
 
     /// <summary>One more ball collected; the label shows collected/target.</summary>

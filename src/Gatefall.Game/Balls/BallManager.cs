@@ -136,11 +136,16 @@ public class BallManager : Component
         handOut[count++] = ball;
     }
 
-    /// <summary>One free ball, the first in pool order, or a new one; no caps.</summary>
+    /// <summary>One free ball, the first in pool order, or a new one; no caps. Like a bulk hand-out, it is new to every gate.</summary>
     public Ball GetBall()
     {
         for (int k = 0; k < ballList.Count; k++)
-            if (!ballList[k].gameObject.activeSelf) return ballList[k];
+        {
+            var free = ballList[k];
+            if (free.gameObject.activeSelf) continue;
+            levelController?.RemoveIdCheck(free.ballId);
+            return free;
+        }
         var ball = Append(SpawnNewBall());
         levelController?.RemoveIdCheck(ball.ballId);
         return ball;

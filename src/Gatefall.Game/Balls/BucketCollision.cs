@@ -4,12 +4,13 @@ using Gatefall.Engine.Physics;
 using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Timing;
 using Gatefall.Engine.UI;
+using Gatefall.Feedback;
 
 namespace Gatefall.Balls;
 
 /// <summary>
 /// The bucket of the bucket-skin reveal: the first decorative ball that falls in runs the percentage meter
-/// up by <see cref="maxFill"/> points in 50 steps of 0.02 s (each wait lasts at least one frame).
+/// up by <see cref="maxFill"/> points in 50 steps 0.02 s apart, timed from the first, so it takes a second at any frame rate.
 /// </summary>
 public class BucketCollision : Component
 {
@@ -53,7 +54,8 @@ public class BucketCollision : Component
             StartCoroutine(DoHideEffect());
             StartCoroutine(DoFill());
         }
-        // TODO: SoundManager.instance.PlayBucketSfx() and Vibrator's light impact once sound and haptics exist.
+        SoundManager.Instance?.PlayBucketSfx();
+        Vibrator.instance?.PlayVibrate(HapticTypes.LightImpact);
         (other.attachedRigidbody?.gameObject ?? other.gameObject).SetActive(false);
         anim?.SetTrigger("hit");
         anim2?.SetTrigger("hit");
@@ -68,12 +70,14 @@ public class BucketCollision : Component
     private IEnumerator DoFill()
     {
         float progress = startProgress;
+        // Steps are timed from the start: a wait shorter than a frame would otherwise stretch to two.
+        float start = Time.time;
         for (int i = 0; i < FillSteps; i++)
         {
             progress += FillStep;
             ShowPercent(progress);
             SetFill(progress);
-            yield return new WaitForSeconds(FillWait);
+            yield return new WaitForSeconds(start + (i + 1) * FillWait - Time.time);
         }
         ShowPercent(startProgress + maxFill);
     }

@@ -1,6 +1,7 @@
 using Gatefall.Engine.Physics;
 using Gatefall.Engine.Scenes;
 using Gatefall.Engine.UI;
+using Gatefall.Feedback;
 
 namespace Gatefall.Balls;
 
@@ -38,6 +39,9 @@ public class LevelGoal : Component
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
+        // Only a ball in play counts: not a body a layer zone moved onto a ball layer, nor a ball that a gate
+        // took in the same physics step (its queued contact still arrives).
+        if (Mechanics.Contacts.BallOf(other) is not { } ball) return;
         var counter = BallController.instance;
         if (!isTrigger)
         {
@@ -54,20 +58,21 @@ public class LevelGoal : Component
             if (BallManager.instance is { } pool && gravityScale > pool.gravityScale) pool.ChangeGravityScale(gravityScale);
         }
 
-        // TODO: SoundManager.instance.PlayGoalSfx() once sound exists.
+        SoundManager.Instance?.PlayGoalSfx();
         collect++;
         // Counted out before the goal can be full: when the ball that fills the goal is also the last in play,
         // the attempt ends here as a loss.
         counter?.AddBall(-1);
         counter?.CollectBall();
-        (other.attachedRigidbody?.gameObject ?? other.gameObject).SetActive(false);
+        ball.gameObject.SetActive(false);
 
         if (collect == target)
         {
             gameObject.SetActive(false);
             isFullTarget = true;
-            // TODO: SoundManager.instance.PlaySFX(full, 1, 0) and EffectManager.Get_Vfx(ExplosionSmoke2).Active at
-            // the goal raised by 0.5 in y, once sound and the effect pool exist.
+            SoundManager.Instance?.PlaySFX(SFX.full, 1, 0);
+            var at = transform.position;
+            EffectManager.Instance?.Get_Vfx(EffectType.ExplosionSmoke2)?.Active(at.X, at.Y + 0.5f);
             counter?.ActiveAddBtn();
         }
     }

@@ -4,6 +4,7 @@ using Gatefall.Core;
 using Gatefall.Engine.Physics;
 using Gatefall.Engine.Rendering;
 using Gatefall.Engine.Scenes;
+using Gatefall.Feedback;
 using Gatefall.Levels;
 using Gatefall.Mechanics;
 using Gatefall.UI;
@@ -49,7 +50,8 @@ public static class GameSceneBuilder
 
         var scene = new Scene(options.seed);
         scene.time.fixedDeltaTime = options.fixedDeltaTime;
-        PhysicsWorld2D.Attach(scene, options.layers ?? DefaultLayers());
+        // Balls are capped and walls thick enough instead (BallSpeedLimit): half the step time, no allocation.
+        PhysicsWorld2D.Attach(scene, options.layers ?? DefaultLayers()).continuousCollision = false;
 
         var cameraObject = scene.CreateObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>();
@@ -68,10 +70,12 @@ public static class GameSceneBuilder
         background.sprites = Backgrounds();
 
         var pool = scene.CreateObject("BallManager").AddComponent<BallManager>();
-        pool.ballPrefab = BallTemplate();
+        pool.ballPrefab = BallTemplate(options.fixedDeltaTime);
         pool.ballCollection = BallSkins.CreateCollectionData();
         pool.totalSkin = BallSkins.Count;
         pool.amountBallInit = options.amountBallInit;
+
+        FeedbackSetup.Add(scene, options.feedback, options.seed);
 
         var levelManager = scene.CreateObject("LevelManager").AddComponent<LevelManager>();
         levelManager.levels = (int[])options.levels.Clone();
@@ -151,10 +155,17 @@ public static class GameSceneBuilder
     }
 
     /// <summary>The pooled ball: a small dynamic circle on the ball layer with a picture and a trail.</summary>
-    public static Prefab BallTemplate()
+    public static Prefab BallTemplate(float fixedDeltaTime = 1f / 60f)
     {
+        var maxSpeed = BallSpeedLimit.MaxSpeed(fixedDeltaTime);
         var node = new PrefabNode("Ball") { layer = BallLayer }
-            .With<Rigidbody2D>(rb => rb.angularDamping = 0.05f)
+            .With<Rigidbody2D>(rb =>
+            {
+                rb.angularDamping = 0.05f;
+                rb.maxSpeed = maxSpeed;
+                // A free ball waits asleep in the world for its next hand-out rather than leaving it.
+                rb.parkWhenInactive = true;
+            })
             .With<CircleCollider2D>(c =>
             {
                 c.radius = BallSkins.BallRadius;

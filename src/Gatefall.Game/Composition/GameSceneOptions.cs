@@ -1,4 +1,5 @@
 using Gatefall.Engine.Physics;
+using Gatefall.Feedback;
 using Gatefall.Levels;
 
 namespace Gatefall.Composition;
@@ -27,6 +28,9 @@ public sealed class GameSceneOptions
 
     /// <summary>Which layers collide; <see cref="GameSceneBuilder.DefaultLayers"/> when not given.</summary>
     public LayerCollisionMatrix? layers { get; init; }
+
+    /// <summary>Sound output, haptics and the log of the feedback layer; silent and still when not given.</summary>
+    public FeedbackServices feedback { get; init; } = new();
 
     /// <summary>The fixed physics step, in seconds.</summary>
     public float fixedDeltaTime { get; init; } = 1f / 60f;

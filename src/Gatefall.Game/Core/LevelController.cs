@@ -102,7 +102,7 @@ public class LevelController : Component
         tutObj?.SetActive(false);
     }
 
-    /// <summary>Makes every gate and bounce wall of the attempt forget the ball with this id.</summary>
+    /// <summary>Makes every gate, bounce wall, teleport and weight of the attempt forget the ball with this id.</summary>
     public void RemoveIdCheck(int id)
     {
         var checks = triggerChecks;

@@ -4,6 +4,7 @@ using Gatefall.Core;
 using Gatefall.Engine.Rendering;
 using Gatefall.Engine.UI;
 using Gatefall.UI;
+using Gatefall.Feedback;
 
 namespace Gatefall.Economy;
 
@@ -24,9 +25,15 @@ public class LosePanel : Panel
         if (scoreText is not null) scoreText.text = score.ToString(CultureInfo.InvariantCulture);
     }
 
+    public override void Active()
+    {
+        base.Active();
+        SoundManager.Instance?.PlayLoseSting();
+    }
+
     public void ReplayBtn()
     {
-        // TODO: SoundManager.TouchSfx() once sound exists.
+        SoundManager.Instance?.TouchSfx();
         GameController.Instance?.RestartGame();
         PlayPanel.instance?.Deactive();
         if (HomePanel.instance is { } home)

@@ -7,6 +7,7 @@ using Gatefall.Engine.Timing;
 using Gatefall.Engine.Tweens;
 using Gatefall.Engine.UI;
 using Gatefall.UI;
+using Gatefall.Feedback;
 
 namespace Gatefall.Economy;
 
@@ -75,7 +76,7 @@ public class RankControl : Component
     {
         // Each step is timed from the start, so the frames spent waiting never add up.
         float start = Time.time;
-        // TODO: Vibrator.PlayVibrateImmediately() once haptics exist.
+        Vibrator.instance?.PlayVibrateImmediately(HapticTypes.LightImpact);
         if (myResult is not null)
         {
             myResult.transform.DOScale(LiftScale, LiftTime);
@@ -86,7 +87,8 @@ public class RankControl : Component
         myResult?.transform.DOScale(1f, LiftTime);
         // The rank-up sound plays as the row lands.
         yield return Until(start + timeMove + SettleWait + LiftTime);
-        // TODO: SoundManager.PlaySFX(SFX.rankUp, 1, 0) and the success haptic once sound and haptics exist.
+        SoundManager.Instance?.PlaySFX(SFX.rankUp, 1, 0);
+        Vibrator.instance?.PlayVibrateImmediately(HapticTypes.Success);
         yield return Until(start + timeMove + ClimbExtra);
         // With no board under it, the player's row stays in view rather than handing over to a board row.
         if (WinPanel.instance is { } win) win.canTouch = true;

@@ -7,6 +7,7 @@ using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Timing;
 using Gatefall.Engine.UI;
 using Gatefall.UI;
+using Gatefall.Feedback;
 
 namespace Gatefall.Economy;
 
@@ -105,7 +106,7 @@ public class WinPanel : Panel
         // TODO: RewardEffect.InitStars(n) once the reward animations exist.
         for (int i = 0; i < n; i++)
         {
-            // TODO: SoundManager.PlaySFX(SFX.star, 1, 0) once sound exists.
+            SoundManager.Instance?.PlaySFX(SFX.star, 1, 0);
             stars[i].SetActive(true);
             // TODO: RewardEffect.ShowStar(i, position of stars[i]) once the reward animations exist; its fly-in adds
             // the coin on arrival. Until then the coin is added as the star appears.
@@ -128,7 +129,8 @@ public class WinPanel : Panel
     /// <summary>Goes on to the next level, set up behind the home screen.</summary>
     public void NextLevelBtn()
     {
-        // TODO: SoundManager.PlaySFX(SFX.clickSFX, 0.2f, 0) once sound exists; it plays even when ignored.
+        // Plays even when the press is ignored.
+        SoundManager.Instance?.PlaySFX(SFX.clickSFX, SoundManager.TouchVolume, 0);
         if (!canTouch) return;
         var game = GameController.Instance;
         game?.NextGame();
@@ -148,7 +150,7 @@ public class WinPanel : Panel
     /// <summary>The tripled score: at once in a test build, otherwise for a rewarded advertisement.</summary>
     public void ScoreRewardBtn()
     {
-        // TODO: SoundManager.PlaySFX(SFX.clickSFX, 0.2f, 0) once sound exists.
+        SoundManager.Instance?.PlaySFX(SFX.clickSFX, SoundManager.TouchVolume, 0);
         if (!canTouch) return;
         if (Controller.Instance is { isTest: true })
         {

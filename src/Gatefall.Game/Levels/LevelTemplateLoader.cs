@@ -59,6 +59,7 @@ public sealed class LevelTemplateLoader
             var read = new ObjectReader(level, obj);
             var node = archetype.Build(read);
             read.RejectUnknownFields();
+            ThicknessRule.Check(read);
             (obj.section == LevelSection.Static ? scenery : dynamic).Add(node);
         }
         scenery.Add(dynamic);

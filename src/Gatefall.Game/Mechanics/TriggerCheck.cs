@@ -4,7 +4,7 @@ namespace Gatefall.Mechanics;
 
 /// <summary>
 /// A level object that treats each ball once and so remembers the ids of the balls it has handled
-/// (gates, bounce walls). When the pool hands a ball object out again, the level makes every such
+/// (gates, bounce walls, teleports, weights). When the pool hands a ball object out again, the level makes every such
 /// object forget its id, so the reused ball is new to all of them.
 /// </summary>
 public abstract class TriggerCheck : Component

@@ -7,6 +7,7 @@ using Gatefall.Economy;
 using Gatefall.Engine.Rendering;
 using Gatefall.Engine.Timing;
 using Gatefall.Engine.UI;
+using Gatefall.Feedback;
 
 namespace Gatefall.UI;
 
@@ -36,7 +37,7 @@ public class PlayPanel : Panel
     /// <summary>The in-level restart: back to the home screen with the fresh level behind it, unless the level has ended.</summary>
     public virtual void ReplayBtn()
     {
-        // TODO: SoundManager.TouchSfx() once sound exists.
+        SoundManager.Instance?.TouchSfx();
         var game = GameController.Instance;
         if (game is null || game.isFinishedLevel) return;
         if (BallController.instance is { } counter && counter.gameObject.activeInHierarchy && counter.isFinished) return;

@@ -70,16 +70,24 @@ public class PhysicsTests
         Assert.Equal(["enter ball", "exit ball"], zone.GetComponent<ContactLog>()!.entries);
     }
 
-    [Fact]
-    public void A_ball_deactivated_inside_a_trigger_by_the_handler_enters_again_when_reactivated()
+    [Theory]
+    // parked (kept in the world while inactive), where it comes back, frames it stays out
+    [InlineData(false, 0.2f)]
+    [InlineData(true, 0.2f)]
+    [InlineData(true, 0.5f)]
+    [InlineData(true, 0.5f, 0)]
+    public void A_ball_deactivated_inside_a_trigger_by_the_handler_enters_again_when_reactivated(bool park, float y, int framesAway = 5)
     {
         var ball = Ball("ball", new(0, 0.5f));
+        ball.parkWhenInactive = park;
+        ball.gravityScale = 0;
         var zone = Box("zone", new(0, 0), new(2, 2), trigger: true);
         zone.GetComponent<ContactLog>()!.onTrigger = other => other.gameObject.SetActive(false);
-        Frames(5);
+        Frames(1);
         Assert.False(ball.gameObject.activeSelf);
+        Frames(framesAway);
 
-        ball.transform.position = new(0, 0.2f);
+        ball.transform.position = new(0, y);
         ball.gameObject.SetActive(true);
         Frames(5);
 

@@ -230,7 +230,7 @@ public sealed class BallCountingTests
     }
 
     [Fact]
-    public void TheBucketMeterRisesTenPointsInFiftySteps()
+    public void TheBucketMeterRisesTenPointsInFiftyStepsOverOneSecond()
     {
         using var h = Started(new TestLevel { amountInit = 0 });
         var meter = h.scene.CreateCanvas("Meter");
@@ -264,8 +264,8 @@ public sealed class BallCountingTests
         Assert.True(bucket.isStart);
         Assert.Equal(["30%", "31%", "32%", "33%", "34%", "35%", "36%", "37%", "38%", "39%", "40%"], labels);
         Assert.InRange(fill.fillAmount, 0.399f, 0.401f);
-        // 50 waits of 0.02 s, each two frames long at 60 frames a second, from the ball's arrival a frame or two in.
-        Assert.InRange(frames, 98, 102);
+        // 50 steps 0.02 s apart timed from the first: one second at 60 frames a second, from the ball's arrival a frame or two in.
+        Assert.InRange(frames, 60, 64);
         // The arrival effect stays for its half second, and is long gone by now.
         Assert.False(bucket.collisonFx.activeSelf);
     }

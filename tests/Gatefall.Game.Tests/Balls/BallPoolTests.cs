@@ -103,7 +103,7 @@ public sealed class BallPoolTests
     }
 
     [Fact]
-    public void GatesForgetEveryBallHandedOutInBulkAndEveryBallCreated()
+    public void GatesForgetEveryBallHandedOutAgainAndEveryBallCreated()
     {
         using var h = Started(triggerCheck: true);
         var gate = h.level.content!.GetComponentInChildren<RecordingTriggerCheck>()!;
@@ -117,8 +117,8 @@ public sealed class BallPoolTests
         gate.removed.Clear();
         h.pool.GetBall().Active2(); // creates id 5
         h.BallsInPlay()[0].Deactive();
-        h.pool.GetBall(); // reuses id 0: handed out without further work
-        Assert.Equal([5], gate.removed);
+        h.pool.GetBall(); // reuses id 0, which is as new to the gates as a ball handed out in bulk
+        Assert.Equal([5, 0], gate.removed);
     }
 
     [Fact]

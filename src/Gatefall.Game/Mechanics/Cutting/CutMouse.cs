@@ -5,6 +5,7 @@ using Gatefall.Engine.Rendering;
 using Gatefall.Engine.Scenes;
 using Gatefall.Engine.UI;
 using Gatefall.UI;
+using Gatefall.Feedback;
 
 namespace Gatefall.Mechanics;
 
@@ -115,7 +116,7 @@ public class CutMouse : Component, ICuttingInput
         var chain = shape.GetComponentInParent<Chain>();
         if (chain is null) return;
 
-        // TODO: SoundManager.instance.PlaySFX(SFX.cut, 1, 0) once sound exists.
+        SoundManager.Instance?.PlaySFX(SFX.cut, 1, 0);
         chain.CutMe(shape);
 
         var game = gameController;

@@ -3,6 +3,7 @@ using Gatefall.Balls;
 using Gatefall.Engine.Physics;
 using Gatefall.Engine.Rendering;
 using Gatefall.Engine.UI;
+using Gatefall.Feedback;
 
 namespace Gatefall.Mechanics;
 
@@ -106,19 +107,16 @@ public class ItemTrigger : TriggerCheck
 
     public void AddCalulation(Ball ball)
     {
-        // TODO: SoundManager.instance.PlayPopSfx() once sound exists.
+        SoundManager.Instance?.PlayPopSfx();
         if (valueRemain <= 0)
         {
-            // TODO: EffectManager.instance.Get_Vfx(EffectType.ExplosionSmoke).Active(x, y) at the gate once the effect pool exists.
+            PlayAt(EffectType.ExplosionSmoke, transform.position);
             gameObject.SetActive(false);
             return;
         }
         var pool = BallManager.instance;
         if (pool is null) return;
         var added = pool.GetBall();
-        // The pool makes the level forget a reused ball only when it hands balls out in bulk; a ball handed
-        // out again here is just as new to every gate.
-        pool.levelController?.RemoveIdCheck(added.ballId);
         ballIds.Add(added.ballId);
         added.transform.position = RandomPos();
         added.Active();
@@ -129,11 +127,11 @@ public class ItemTrigger : TriggerCheck
     {
         if (valueRemain <= 0)
         {
-            // TODO: unless isDisableSubEffect, ExplosionSmoke at the gate once the effect pool exists.
+            if (!isDisableSubEffect) PlayAt(EffectType.ExplosionSmoke, transform.position);
             gameObject.SetActive(false);
             return;
         }
-        // TODO: unless isDisableSubEffect, SubText at spawnPos once the effect pool exists.
+        if (!isDisableSubEffect) PlayAt(EffectType.SubText, spawnPos);
         ball.Deactive();
         valueRemain--;
         ShowRemain();
@@ -141,7 +139,7 @@ public class ItemTrigger : TriggerCheck
 
     public void MulCalculation(Ball ball)
     {
-        // TODO: SoundManager.instance.PlayPopSfx() and Vibrator's light impact once sound and haptics exist.
+        PopAndPulse();
         var pool = BallManager.instance;
         if (pool is null) return;
         var balls = pool.GetBalls(valueRemain);
@@ -157,10 +155,10 @@ public class ItemTrigger : TriggerCheck
 
     public void MulDecreaseCalculation(Ball ball)
     {
-        // TODO: SoundManager.instance.PlayPopSfx() and Vibrator's light impact once sound and haptics exist.
+        PopAndPulse();
         if (valueRemain <= 0)
         {
-            // TODO: ExplosionSmoke at the gate once the effect pool exists.
+            PlayAt(EffectType.ExplosionSmoke, transform.position);
             gameObject.SetActive(false);
             return;
         }
@@ -180,6 +178,14 @@ public class ItemTrigger : TriggerCheck
         // At 0 the label keeps its last text, x1; the next ball makes the gate go.
         if (valueRemain > 0) ShowRemain();
     }
+
+    private static void PopAndPulse()
+    {
+        SoundManager.Instance?.PlayPopSfx();
+        Vibrator.instance?.PlayVibrate(HapticTypes.LightImpact);
+    }
+
+    private static void PlayAt(EffectType type, Vector2 at) => EffectManager.Instance?.Get_Vfx(type)?.Active(at.X, at.Y);
 
     public void DivCalculation(Ball ball)
     {

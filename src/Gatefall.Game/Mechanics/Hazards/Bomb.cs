@@ -1,6 +1,7 @@
 using Gatefall.Balls;
 using Gatefall.Engine.Physics;
 using Gatefall.Engine.Scenes;
+using Gatefall.Feedback;
 
 namespace Gatefall.Mechanics;
 
@@ -16,10 +17,17 @@ public class Bomb : Component
     protected override void OnCollisionEnter2D(Collision2D collision)
     {
         if (Contacts.BallOf(collision.collider) is null) return;
-        // TODO: SoundManager.instance.PlaySFX(bomb, 1, 0), EffectManager BombExplode at the bomb and
-        // Vibrator's success haptic, immediately, once sound, effects and haptics exist.
+        Explode(transform.position);
         BallManager.instance?.DeactiveAll();
         if (BallController.instance is { } counter) counter.AddBall(-counter.amountBall);
         gameObject.SetActive(false);
+    }
+
+    /// <summary>The sound, the explosion and a strong pulse of a bomb going off at <paramref name="at"/>.</summary>
+    public static void Explode(System.Numerics.Vector2 at)
+    {
+        SoundManager.Instance?.PlaySFX(SFX.bomb, 1, 0);
+        EffectManager.Instance?.Get_Vfx(EffectType.BombExplode)?.Active(at.X, at.Y);
+        Vibrator.instance?.PlayVibrateImmediately(HapticTypes.Success);
     }
 }

@@ -5,15 +5,17 @@ using Gatefall.Engine.Physics;
 using Gatefall.Engine.Rendering;
 using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Timing;
+using Gatefall.Feedback;
 
 namespace Gatefall.Mechanics;
 
 /// <summary>
 /// A breakable weight: a body held by a hinge and tied to two chains, with a trigger area on top that counts
 /// the balls landing on it. Once as many balls as its weight have landed, it lets go of the hinge; if every
-/// ball in play lies on it and it still holds, the level is lost.
+/// ball in play lies on it and it still holds, the level is lost. Like the gates, it forgets a ball when the
+/// pool hands that ball object out again.
 /// </summary>
-public class ChainBreak : Component
+public class ChainBreak : TriggerCheck
 {
     public const float CountDelay = 0.2f;
     public const float ReleaseDelay = 0.25f;
@@ -36,6 +38,10 @@ public class ChainBreak : Component
 
     private NumberLabels? labels;
     private WaitForSeconds? countWait;
+
+    public override void AddIdCheck(int id) => ballIds.Add(id);
+
+    public override void RemoveIdCheck(int id) => ballIds.Remove(id);
 
     protected override void Start()
     {
@@ -92,7 +98,8 @@ public class ChainBreak : Component
             weightObj.layer = ReleasedLayer;
             // A body resting under its load may be asleep, and losing a joint does not wake it.
             weightObj.GetComponent<Rigidbody2D>()?.WakeUp();
-            // TODO: EffectManager.instance.Get_Vfx(EffectType.ExplosionSmoke).Active(x, y) at weightObj once the effect pool exists.
+            var at = weightObj.transform.position;
+            EffectManager.Instance?.Get_Vfx(EffectType.ExplosionSmoke)?.Active(at.X, at.Y);
         }
         gameObject.SetActive(false);
     }

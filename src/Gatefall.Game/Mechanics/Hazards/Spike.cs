@@ -1,6 +1,7 @@
 using Gatefall.Balls;
 using Gatefall.Engine.Physics;
 using Gatefall.Engine.Scenes;
+using Gatefall.Feedback;
 
 namespace Gatefall.Mechanics;
 
@@ -16,13 +17,14 @@ public class Spike : Component
         if (!body.activeInHierarchy) return;
         if (Contacts.InMask(bombLayer, body.layer))
         {
-            // TODO: SoundManager.instance.PlaySFX(bomb, 1, 0), BombExplode at the body and the success haptic,
-            // immediately, once sound, effects and haptics exist.
+            Bomb.Explode(body.transform.position);
             body.SetActive(false);
             gameObject.SetActive(false);
             return;
         }
-        // TODO: EffectManager hitBall at the body and Vibrator's light impact once effects and haptics exist.
+        var at = body.transform.position;
+        EffectManager.Instance?.Get_Vfx(EffectType.hitBall)?.Active(at.X, at.Y);
+        Vibrator.instance?.PlayVibrate(HapticTypes.LightImpact);
         // Only a ball is counted out: a falling chain link or crate is no ball in play.
         if (body.GetComponent<Ball>() is { } ball) ball.Deactive();
         else body.SetActive(false);

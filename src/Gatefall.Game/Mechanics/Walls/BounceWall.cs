@@ -2,6 +2,7 @@ using System.Numerics;
 using Gatefall.Balls;
 using Gatefall.Engine.Physics;
 using Gatefall.Engine.UI;
+using Gatefall.Feedback;
 
 namespace Gatefall.Mechanics;
 
@@ -51,7 +52,7 @@ public class BounceWall : TriggerCheck
         }
         else if (body.GetComponent<Ball>() is { } ball && !ballIds.Contains(ball.ballId))
         {
-            // TODO: SoundManager.instance.PlaySpringSfx() once sound exists.
+            SoundManager.Instance?.PlaySpringSfx();
             if (!isSetUp)
             {
                 var gravity = BallManager.instance?.gravityScale ?? ReferenceGravity;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gatefall.Balls;
+using Gatefall.Feedback;
 using Gatefall.Mechanics;
 
 namespace Gatefall.Game.Tests.Mechanics.Gates;
@@ -21,6 +22,7 @@ public sealed class GateAllocationTests
         using var l = MechanicsLevel.Play(Gates, tray: false, amountBallInit: 600);
         var gates = new[] { "add", "sub", "mul", "dec", "div" }.Select(l.Get<ItemTrigger>).ToArray();
         var ball = l.Drop(new Vector2(4, -6));
+        var effectTypes = Enum.GetValues<EffectType>();
 
         void Round()
         {
@@ -45,6 +47,9 @@ public sealed class GateAllocationTests
             // Free what the round put in play, so the next round hands out the same balls again.
             foreach (var b in l.pool.ballList)
                 if (b != ball && b.gameObject.activeSelf && b.transform.position.Y < -5) b.Deactive();
+            // No time passes between rounds, so end the round's effects as their lifetimes would; otherwise
+            // every round rightly needs new instances for effects still playing.
+            foreach (var type in effectTypes) EffectManager.Instance!.StopAllEffect(type);
         }
 
         for (int i = 0; i < 20; i++) Round();

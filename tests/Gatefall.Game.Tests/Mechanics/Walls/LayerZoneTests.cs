@@ -49,8 +49,8 @@ public sealed class LayerZoneTests
         { "id": "ropeL", "kind": "anchor", "pos": [1.8, -2] },
         { "id": "ropeR", "kind": "anchor", "pos": [4.2, -2] },
         { "kind": "box", "pos": [0, -2.1], "size": [0.5, 0.2] },
-        { "kind": "box", "pos": [-0.19, -1.5], "size": [0.1, 1.0] },
-        { "kind": "box", "pos": [0.19, -1.5], "size": [0.1, 1.0] }
+        { "kind": "box", "pos": [-0.24, -1.5], "size": [0.2, 1.0] },
+        { "kind": "box", "pos": [0.24, -1.5], "size": [0.2, 1.0] }
         """;
 
     /// <summary>Where a ball comes to rest in the slot: on its bottom.</summary>
