@@ -29,6 +29,10 @@ public sealed class DesktopHost
     private readonly HostOptions options;
     private readonly Func<HostContext, Scene> sceneFactory;
     private Exception? levelFault;
+    private IPointerSource? pointerSource;
+
+    /// <summary>The last attempt's recording in the data directory, for --replay.</summary>
+    public const string AttemptFileName = "last-attempt.json";
 
     public DesktopHost(HostOptions options, Func<HostContext, Scene> sceneFactory)
     {
@@ -85,7 +89,8 @@ public sealed class DesktopHost
             throw new HostException(e.Message, e);
         }
         if (options.screenshotPath is { } shot) PrepareScreenshot(shot);
-        var store = PlayerStore.Open(data, Log);
+        // A replay plays on a throw-away store: it must neither read nor change the player's progress.
+        var store = options.replayPath is null ? PlayerStore.Open(data, Log) : new MemoryPrefsStore();
         Prefs.Store = store;
         try
         {
@@ -115,7 +120,7 @@ public sealed class DesktopHost
 
     private int RunWindow(DataDirectory data, IPrefsStore store)
     {
-        if (Display.Problem() is { } problem) throw new HostException($"cannot open a window: {problem}");
+        using var display = Display.Open(out var problem) ?? throw new HostException($"cannot open a window: {problem}");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (!options.deterministic) flags |= ConfigFlags.VSyncHint;
@@ -135,7 +140,12 @@ public sealed class DesktopHost
         var ui = new UIRenderer(contentRoot, Log);
         try
         {
-            scene = sceneFactory(new HostContext(options, data, store, contentRoot, audio, nudge, Log));
+            var context = new HostContext(options, data, store, contentRoot, audio, nudge, Log)
+            {
+                attemptFile = store is SqlitePrefsStore ? data.FileIn(AttemptFileName) : null,
+            };
+            scene = sceneFactory(context);
+            pointerSource = context.pointerSource;
             scene.callbackFailed ??= (e, c) =>
             {
                 // A level that cannot be loaded leaves nothing to play: stop, naming the file and the field.
@@ -156,7 +166,7 @@ public sealed class DesktopHost
 
     private int RunFrames(Scene scene, SceneRenderer renderer, UIRenderer ui, RaylibAudio? audio, ScreenNudge nudge)
     {
-        var loop = new GameLoop(scene, new MousePointerSource());
+        var loop = new GameLoop(scene, pointerSource ?? new MousePointerSource());
         var world = RenderWorld.Of(scene);
         var appliedFrameRate = int.MinValue;
         for (var frame = 0; options.frames is not { } n || frame < n; frame++)
@@ -166,7 +176,7 @@ public sealed class DesktopHost
 
             SetScreenSize(world);
             if (Raylib.IsKeyPressed(KeyboardKey.Escape)) KeyState.Of(scene).Press(Key.Escape);
-            var dt = options.deterministic ? FixedFrameTime : MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
+            var dt = options.fixedFrameTime ? FixedFrameTime : MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
             loop.Tick(dt);
             if (levelFault is not null) throw levelFault;
             audio?.Update();

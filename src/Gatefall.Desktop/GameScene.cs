@@ -4,6 +4,7 @@ using Gatefall.Engine.Audio;
 using Gatefall.Engine.Scenes;
 using Gatefall.Feedback;
 using Gatefall.Levels;
+using Gatefall.Replays;
 
 namespace Gatefall.Desktop;
 
@@ -22,11 +23,14 @@ public static class GameScene
         if (levels[(int)GameMode.Mode1] == 0)
             throw new LevelTemplateException($"No level templates in {source.folder}/{GameMode.Mode1}: the game needs at least \"Level 1.json\" there.");
 
-        return GameSceneBuilder.Build(new GameSceneOptions
+        var replay = context.options.replayPath is { } replayPath ? Replay(replayPath, context) : null;
+        var scene = GameSceneBuilder.Build(new GameSceneOptions
         {
             seed = context.options.deterministic ? AutomationSeed : Environment.TickCount,
             templateSource = source,
             levels = levels,
+            attemptListener = replay,
+            attemptSink = replay is null && context.attemptFile is { } file ? new AttemptFile(file, context.log) : null,
             feedback = new FeedbackServices
             {
                 audio = context.audio ?? SilentAudio.Instance,
@@ -35,5 +39,32 @@ public static class GameScene
                 renderSoundsAhead = context.audio is not null,
             },
         });
+        if (replay is not null)
+        {
+            context.pointerSource = replay;
+            scene.CreateObject("Replay Report").AddComponent<ReplayReport>().Watch(replay, context.log);
+        }
+        return scene;
+    }
+
+    /// <summary>Reads a recorded attempt and readies the (throw-away) store for it.</summary>
+    private static AttemptReplay Replay(string path, HostContext context)
+    {
+        string json;
+        try
+        {
+            json = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new HostException($"cannot read the replay {path}: {e.Message.ReplaceLineEndings(" ")}", e);
+        }
+        var recording = SolutionsFile.Parse(json, path, levelHeight: null);
+        if (recording.level is null)
+            throw new LevelTemplateException($"{path}: field \"level\" is missing: a replay must name its level, like \"level\": \"Mode1/Level 3\".");
+        var replay = new AttemptReplay(recording);
+        replay.PrepareStore();
+        context.log($"replaying {recording.level}: {recording.strokes.Count} strokes, recorded with {recording.stars} stars");
+        return replay;
     }
 }

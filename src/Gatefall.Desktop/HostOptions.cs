@@ -14,14 +14,21 @@ public sealed record HostOptions
     /// <summary>The data directory given with --data-dir, or null for the default.</summary>
     public string? dataDir { get; init; }
 
+    /// <summary>A recorded attempt to play back (last-attempt.json in the data directory holds the last one).</summary>
+    public string? replayPath { get; init; }
+
     /// <summary>A fixed-length run is headless automation: fixed frame time, no vsync, no frame cap.</summary>
     public bool deterministic => frames is not null;
 
+    /// <summary>Frames of exactly 1/60 s, one physics step each: automation, and a replay (which must step as its recording did).</summary>
+    public bool fixedFrameTime => deterministic || replayPath is not null;
+
     public const string Usage =
-        "usage: Gatefall.Desktop [--frames N] [--screenshot PATH.png] [--data-dir DIR]\n" +
+        "usage: Gatefall.Desktop [--frames N] [--screenshot PATH.png] [--data-dir DIR] [--replay FILE]\n" +
         "  --frames N         run N frames at a fixed 1/60 s each, then exit 0\n" +
-        "  --screenshot PATH  write the window as a PNG after the last frame\n" +
-        "  --data-dir DIR     keep the player's files (prefs.db, logs) in DIR";
+        "  --screenshot PATH  write the window as a PNG after the last frame (needs --frames)\n" +
+        "  --data-dir DIR     keep the player's files (prefs.db, last-attempt.json) in DIR\n" +
+        "  --replay FILE      play a recorded attempt back, saving nothing (DIR/last-attempt.json is the last one)";
 
     /// <summary>Parses the switches; a malformed command line throws <see cref="FormatException"/> naming the switch.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -54,6 +61,9 @@ public sealed record HostOptions
                     break;
                 case "--data-dir":
                     options = options with { dataDir = FullPath(arg, Value("a directory")) };
+                    break;
+                case "--replay":
+                    options = options with { replayPath = FullPath(arg, Value("a recorded attempt's file")) };
                     break;
                 default:
                     throw new FormatException($"Unknown switch '{arg}'.");

@@ -133,3 +133,42 @@ public sealed class WindowAndReadOnlyDirectoryFactAttribute : FactAttribute
         else if (ReadOnlyDirectory.Unavailable is { } noReadOnly) Skip = noReadOnly;
     }
 }
+
+/// <summary>--replay plays a recorded attempt in the window, saving nothing, and says how it ended.</summary>
+public sealed class ReplaySwitchTests : IDisposable
+{
+    private readonly TempDir temp = new();
+
+    public void Dispose() => temp.Dispose();
+
+    [WindowFact]
+    public void A_replay_of_a_recording_plays_it_and_says_it_ended_as_recorded_without_saving_anything()
+    {
+        var solution = Path.Combine(AppContext.BaseDirectory, "content", "levels", "Mode1", "solutions", "Level 6.json");
+        var recording = temp.File("attempt.json");
+        File.WriteAllText(recording, File.ReadAllText(solution).Replace("\"format\": 1,", "\"format\": 1, \"level\": \"Mode1/Level 6\","));
+        var data = temp.File("data");
+
+        var run = ExecutableRun.Start("--replay", recording, "--frames", "500", "--data-dir", data);
+
+        Assert.True(run.exitCode == 0, $"exit code {run.exitCode}:\n{run.output}");
+        Assert.Contains("replay of Mode1/Level 6 ended: won with 3 stars", run.output);
+        Assert.Contains("(as recorded)", run.output);
+        Assert.False(Directory.Exists(data), "a replay made the data directory");
+    }
+
+    [Theory]
+    [InlineData("""{ "format": 1, "stars": 3, "strokes": [ { "start": 1, "duration": 0.2, "points": [[0, 0], [1, 0]] } ] }""", "field \"level\" is missing")]
+    [InlineData("""{ "format": 1, "level": "Mode1/Level 1", "stars": 3, "strokes": [ { "start": 1e30, "duration": 0.2, "points": [[0, 0], [1, 0]] } ] }""", "field \"start\"")]
+    [InlineData("""{ "format": 1, "level": "Mode1/Level \uD800", "stars": 3, "strokes": [] }""", "broken escape")]
+    public void A_broken_recording_exits_1_naming_the_file_and_the_field(string json, string says)
+    {
+        var recording = temp.File("broken.json");
+        File.WriteAllText(recording, json);
+        var run = ExecutableRun.Start("--replay", recording, "--frames", "2");
+        Assert.True(run.exitCode == 1, $"exit code {run.exitCode}:\n{run.output}");
+        Assert.Contains("broken.json", run.output);
+        Assert.Contains(says, run.output);
+        Assert.DoesNotContain("   at ", run.output);
+    }
+}

@@ -6,6 +6,7 @@ using Gatefall.Engine.Rendering;
 using Gatefall.Engine.Scenes;
 using Gatefall.Feedback;
 using Gatefall.Levels;
+using Gatefall.Replays;
 using Gatefall.Mechanics;
 using Gatefall.UI;
 using Gatefall.Engine.UI;
@@ -86,6 +87,13 @@ public static class GameSceneBuilder
         game.levelManager = levelManager;
         game.ballSkin = BallSkins.CreateBallSkin();
         game.cutMouse = Cutter(scene);
+        if (options.attemptListener is { } listener) game.attemptListener = listener;
+        else
+        {
+            var recorder = game.gameObject.AddComponent<AttemptRecorder>();
+            recorder.sink = options.attemptSink;
+            game.attemptListener = recorder;
+        }
 
         // The interface root: a screen canvas whose direct children will carry the panels.
         var canvas = scene.CreateCanvas("GameUI", sortingOrder: 10);

@@ -18,7 +18,7 @@ public sealed class GameHarness : IDisposable
     private readonly GameSceneOptions options;
 
     public GameHarness(PrefabLevelSource source, int mode1Levels = 60, int seed = 1234, int amountBallInit = 10,
-        MemoryPrefsStore? store = null, bool isTest = false, bool isLockAd = false)
+        MemoryPrefsStore? store = null, bool isTest = false, bool isLockAd = false, IAttemptListener? attemptListener = null)
     {
         this.source = source;
         this.store = store ?? new MemoryPrefsStore();
@@ -30,6 +30,7 @@ public sealed class GameHarness : IDisposable
             amountBallInit = amountBallInit,
             isTest = isTest,
             isLockAd = isLockAd,
+            attemptListener = attemptListener,
         };
         Launch();
     }
