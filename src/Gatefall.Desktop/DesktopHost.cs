@@ -152,6 +152,8 @@ public sealed class DesktopHost
                 if (e is LevelTemplateException) levelFault ??= e;
                 else Log($"error in {c.GetType().Name} on '{c.name}': {OneLine(e)}");
             };
+            scene.warning ??= Log;
+            UIWorld.Of(scene).textMetrics = ui.textMetrics;
             return RunFrames(scene, renderer, ui, audio, nudge);
         }
         finally

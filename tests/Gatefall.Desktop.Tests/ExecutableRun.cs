@@ -17,6 +17,10 @@ public sealed record ExecutableRun(int exitCode, string output)
     /// <summary>Runs another program built beside the tests, such as the level preview tool.</summary>
     public static ExecutableRun Run(string program, params string[] args) => Run(program, args, null, null);
 
+    /// <summary>Runs a program built beside the tests with extra environment variables.</summary>
+    public static ExecutableRun Run(string program, IReadOnlyDictionary<string, string> environment, params string[] args) =>
+        Run(program, args, environment.ToDictionary(e => e.Key, e => (string?)e.Value), null);
+
     private static ExecutableRun Run(string program, string[] args, IReadOnlyDictionary<string, string?>? environment, string? folder)
     {
         folder ??= AppContext.BaseDirectory;

@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using System.Text;
 using Gatefall.Engine.Rendering;
 using Gatefall.Engine.UI;
+using Gatefall.Engine.UI.Layout;
 using Raylib_cs;
 using Color = Gatefall.Engine.Rendering.Color;
 using Rect = Gatefall.Engine.UI.Rect;
@@ -21,8 +22,6 @@ namespace Gatefall.Desktop.Rendering;
 /// </summary>
 public sealed class UIRenderer : IDisposable
 {
-    /// <summary>Extra space between letters, as a share of the font size.</summary>
-    private const float LetterSpacing = 0.01f;
     /// <summary>Degrees per triangle of a radial fill.</summary>
     private const float RadialStep = 6f;
 
@@ -31,8 +30,8 @@ public sealed class UIRenderer : IDisposable
     private readonly FontLibrary fonts;
     private readonly List<UIDrawItem> items = new(256);
     private readonly SpriteLookup<UITexture> textures;
-    private readonly ConditionalWeakTable<Text, TextLayout> layouts = new();
-    private byte[] scratch = new byte[256];
+    private readonly ConditionalWeakTable<Text, DrawnText> layouts = new();
+    private readonly FontMetrics metrics;
 
     public UIRenderer(string contentRoot, Action<string> log)
     {
@@ -40,7 +39,11 @@ public sealed class UIRenderer : IDisposable
         this.contentRoot = contentRoot;
         this.log = log;
         fonts = new FontLibrary(contentRoot, log);
+        metrics = new FontMetrics(fonts);
     }
+
+    /// <summary>Text widths in the fonts this renderer draws with; the host hands them to the scene's interface.</summary>
+    public ITextMetrics textMetrics => metrics;
 
     /// <summary>Distinct pictures turned into textures so far.</summary>
     public int textureCount => textures.count;
@@ -208,18 +211,19 @@ public sealed class UIRenderer : IDisposable
     {
         var label = item.textGraphic!;
         var scale = item.pixelScale;
-        var layout = layouts.GetValue(label, static _ => new TextLayout());
+        var drawn = layouts.GetValue(label, static _ => new DrawnText());
         var box = item.rect.size / scale;
-        Update(layout, label, box);
-        if (layout.count == 0) return;
+        if (drawn.layout.Update(label, box, metrics)) drawn.Encode(label.text);
+        var layout = drawn.layout;
+        if (layout.lineCount == 0) return;
 
         var font = fonts.Get(label.font);
         var k = scale.Y;
-        var fontPx = layout.size * k;
+        var fontPx = layout.fontSize * k;
         if (fontPx < 1) return;
-        var spacing = fontPx * LetterSpacing;
+        var spacing = fontPx * TextLayout.LetterSpacing;
         var lineStep = fontPx * label.lineSpacing;
-        var blockHeight = fontPx + (layout.count - 1) * lineStep;
+        var blockHeight = fontPx + (layout.lineCount - 1) * lineStep;
         var (ax, ay) = AnchorFractions(label.alignment);
         var rect = item.rect;
         var top = rect.y + (rect.height - blockHeight) * ay;
@@ -234,12 +238,13 @@ public sealed class UIRenderer : IDisposable
         var drawShadow = shadow != Vector2.Zero && shadowColor.A > 0;
         var drawOutline = outline > 0.25f && outlineColor.A > 0;
 
-        fixed (byte* bytes = layout.utf8)
+        var lines = layout.Lines;
+        fixed (byte* bytes = drawn.utf8)
         {
-            for (var i = 0; i < layout.count; i++)
+            for (var i = 0; i < lines.Length; i++)
             {
-                var text = (sbyte*)bytes + layout.starts[i];
-                var width = layout.widths[i] * k;
+                var text = (sbyte*)bytes + drawn.starts[i];
+                var width = lines[i].width * k;
                 var at = new Vector2(rect.x + (rect.width - width) * ax, top + i * lineStep);
                 if (drawShadow) Line(font, text, pivot, at + shadow, rotation, fontPx, spacing, shadowColor);
                 if (drawOutline)
@@ -257,127 +262,6 @@ public sealed class UIRenderer : IDisposable
 
     private static unsafe void Line(Font font, sbyte* text, Vector2 pivot, Vector2 at, float rotation, float size, float spacing, RlColor color) =>
         Raylib.DrawTextPro(font, text, pivot, pivot - at, rotation, size, spacing, color);
-
-    /// <summary>Lays the text out again when anything it depends on changed, in canvas units.</summary>
-    private void Update(TextLayout layout, Text label, Vector2 box)
-    {
-        var text = label.text;
-        if (string.Equals(text, layout.text, StringComparison.Ordinal) && label.font == layout.font && label.fontSize == layout.requested &&
-            label.wrap == layout.wrap && label.shrinkToFit == layout.shrink && label.lineSpacing == layout.lineSpacing && Near(box, layout.box))
-            return;
-
-        var font = fonts.Get(label.font, text);
-        layout.text = text;
-        layout.font = label.font;
-        layout.requested = label.fontSize;
-        layout.wrap = label.wrap;
-        layout.shrink = label.shrinkToFit;
-        layout.lineSpacing = label.lineSpacing;
-        layout.box = box;
-
-        var needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
-        if (layout.source.Length < needed) layout.source = new byte[needed];
-        layout.sourceLength = Encoding.UTF8.GetBytes(text, layout.source);
-
-        var size = label.fontSize;
-        for (var attempt = 0; ; attempt++)
-        {
-            Break(layout, font, size, label.wrap ? box.X : float.MaxValue);
-            if (!label.shrinkToFit || attempt == 12 || size <= 4) break;
-            var widest = 0f;
-            for (var i = 0; i < layout.count; i++) widest = MathF.Max(widest, layout.widths[i]);
-            var height = size + (layout.count - 1) * size * label.lineSpacing;
-            var fit = MathF.Min(widest > 0 ? box.X / widest : 1, height > 0 ? box.Y / height : 1);
-            if (fit >= 0.999f) break;
-            size *= Math.Clamp(fit, 0.5f, 0.97f);
-        }
-        layout.size = size;
-    }
-
-    private static bool Near(Vector2 a, Vector2 b) => MathF.Abs(a.X - b.X) < 0.5f && MathF.Abs(a.Y - b.Y) < 0.5f;
-
-    /// <summary>Splits the text into lines at line feeds and, past <paramref name="maxWidth"/>, at spaces.</summary>
-    private void Break(TextLayout layout, Font font, float size, float maxWidth)
-    {
-        layout.count = 0;
-        layout.used = 0;
-        var src = layout.source;
-        var length = layout.sourceLength;
-        var paragraph = 0;
-        while (paragraph <= length)
-        {
-            var end = paragraph;
-            while (end < length && src[end] != (byte)'\n') end++;
-            BreakParagraph(layout, font, size, maxWidth, paragraph, end);
-            paragraph = end + 1;
-        }
-    }
-
-    private void BreakParagraph(TextLayout layout, Font font, float size, float maxWidth, int from, int to)
-    {
-        var src = layout.source;
-        var lineStart = from;
-        while (true)
-        {
-            var whole = Measure(font, src, lineStart, to - lineStart, size);
-            if (whole <= maxWidth || to - lineStart == 0)
-            {
-                AddLine(layout, lineStart, to - lineStart, whole);
-                return;
-            }
-            // The longest run of whole words that fits; a single word too long for the rect stands alone.
-            var fitEnd = -1;
-            var fitWidth = 0f;
-            for (var i = lineStart + 1; i < to; i++)
-            {
-                if (src[i] != (byte)' ') continue;
-                var w = Measure(font, src, lineStart, i - lineStart, size);
-                if (w > maxWidth) break;
-                fitEnd = i;
-                fitWidth = w;
-            }
-            if (fitEnd < 0)
-            {
-                fitEnd = lineStart;
-                while (fitEnd < to && src[fitEnd] != (byte)' ') fitEnd++;
-                fitWidth = Measure(font, src, lineStart, fitEnd - lineStart, size);
-                if (fitEnd == to)
-                {
-                    AddLine(layout, lineStart, to - lineStart, fitWidth);
-                    return;
-                }
-            }
-            AddLine(layout, lineStart, fitEnd - lineStart, fitWidth);
-            lineStart = fitEnd;
-            while (lineStart < to && src[lineStart] == (byte)' ') lineStart++;
-            if (lineStart >= to) return;
-        }
-    }
-
-    private unsafe float Measure(Font font, byte[] src, int start, int length, float size)
-    {
-        if (length == 0) return 0;
-        if (scratch.Length < length + 1) scratch = new byte[Math.Max(length + 1, scratch.Length * 2)];
-        Buffer.BlockCopy(src, start, scratch, 0, length);
-        scratch[length] = 0;
-        fixed (byte* p = scratch) return Raylib.MeasureTextEx(font, (sbyte*)p, size, size * LetterSpacing).X;
-    }
-
-    private static void AddLine(TextLayout layout, int start, int length, float width)
-    {
-        if (layout.utf8.Length < layout.used + length + 1) Array.Resize(ref layout.utf8, Math.Max(layout.used + length + 1, layout.utf8.Length * 2));
-        if (layout.count == layout.starts.Length)
-        {
-            Array.Resize(ref layout.starts, layout.count * 2);
-            Array.Resize(ref layout.widths, layout.count * 2);
-        }
-        Buffer.BlockCopy(layout.source, start, layout.utf8, layout.used, length);
-        layout.starts[layout.count] = layout.used;
-        layout.widths[layout.count] = width;
-        layout.count++;
-        layout.used += length;
-        layout.utf8[layout.used++] = 0;
-    }
 
     private static (float x, float y) AnchorFractions(TextAnchor anchor)
     {
@@ -401,23 +285,27 @@ public sealed class UIRenderer : IDisposable
         public Vector2 padding => (new Vector2(texture.Width, texture.Height) - innerSize) * 0.5f;
     }
 
-    /// <summary>One label's lines in canvas units: UTF-8, each line ended by a zero, with its width.</summary>
-    private sealed class TextLayout
+    /// <summary>One label's layout and its lines as UTF-8 for raylib, each ended by a zero.</summary>
+    private sealed class DrawnText
     {
-        public string? text;
-        public string? font;
-        public float requested;
-        public bool wrap;
-        public bool shrink;
-        public float lineSpacing;
-        public Vector2 box;
-        public float size;
-        public byte[] source = new byte[64];
-        public int sourceLength;
+        public readonly TextLayout layout = new();
         public byte[] utf8 = new byte[64];
-        public int used;
         public int[] starts = new int[4];
-        public float[] widths = new float[4];
-        public int count;
+
+        public void Encode(string text)
+        {
+            var lines = layout.Lines;
+            if (starts.Length < lines.Length) starts = new int[Math.Max(lines.Length, starts.Length * 2)];
+            var used = 0;
+            for (var i = 0; i < lines.Length; i++)
+            {
+                var part = text.AsSpan(lines[i].start, lines[i].length);
+                var needed = used + Encoding.UTF8.GetMaxByteCount(part.Length) + 1;
+                if (utf8.Length < needed) Array.Resize(ref utf8, Math.Max(needed, utf8.Length * 2));
+                starts[i] = used;
+                used += Encoding.UTF8.GetBytes(part, utf8.AsSpan(used));
+                utf8[used++] = 0;
+            }
+        }
     }
 }

@@ -310,6 +310,18 @@ public sealed partial class Scene : IDisposable
         callbackFailed(e, c);
     }
 
+    /// <summary>
+    /// Where the scene's components report something that did nothing but should have (a trigger no clip
+    /// answers). Unset, it goes to the standard error stream; the game sends it to its log.
+    /// </summary>
+    public Action<string>? warning { get; set; }
+
+    public void Warn(string message)
+    {
+        if (warning is { } w) w(message);
+        else Console.Error.WriteLine(message);
+    }
+
     /// <summary>Services owned by the scene (the physics world) release themselves here.</summary>
     public event Action? tornDown;
 

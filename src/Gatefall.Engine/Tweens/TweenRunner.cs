@@ -24,7 +24,19 @@ public sealed class TweenRunner : IFrameSystem
 
     public static TweenRunner Of(Scene scene) => runners.GetValue(scene, static s => new TweenRunner(s));
 
+    /// <summary>The scene's runner if a tween ever started there.</summary>
+    public static bool TryOf(Scene scene, out TweenRunner runner) => runners.TryGetValue(scene, out runner!);
+
     public int count => active.Count;
+
+    /// <summary>Whether a tween is running on <paramref name="property"/> of <paramref name="target"/>.</summary>
+    public bool IsRunning(object target, string property) => byKey.ContainsKey((target, property));
+
+    /// <summary>Kills the tween on one property of <paramref name="target"/>, leaving the value where it is.</summary>
+    public void Kill(object target, string property)
+    {
+        if (byKey.TryGetValue((target, property), out var tween)) tween.Kill();
+    }
 
     /// <summary>Starts <paramref name="tween"/>, replacing (killing) any tween on the same target and property.</summary>
     public T Run<T>(T tween) where T : Tween

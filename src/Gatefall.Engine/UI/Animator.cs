@@ -8,12 +8,18 @@ namespace Gatefall.Engine.UI;
 /// are "active", "hide", "Close" and "hit"; <see cref="AddClip"/> adds or replaces clips for this animator).
 /// Clips run on the scene's scaled clock, so they stand still at time scale 0, unless
 /// <see cref="useUnscaledTime"/>. An animator on an inactive object ignores triggers. Deactivation stops the
-/// clip and puts the object back in its rest state, so an object shown again appears whole.
+/// clip and puts the object back in its rest state, so an object shown again appears whole. A trigger that
+/// no clip answers is reported to the scene (<see cref="Scene.warning"/>) once per name, not ignored quietly.
+/// <para>
+/// One writer per property: a clip kills the tweens on the properties its channels write, and a tween
+/// started on one of them later takes it over: the clip stops writing it.
+/// </para>
 /// Works on world objects too (scale and rotation); alpha and offset need a <see cref="RectTransform"/>.
 /// </summary>
 public sealed class Animator : Component
 {
     private Dictionary<string, AnimatorClip>? clips;
+    private HashSet<string>? reported;
     private AnimatorClip? current;
     private float elapsed;
     private AnimatorPose start = AnimatorPose.Rest;
@@ -61,7 +67,13 @@ public sealed class Animator : Component
         ArgumentNullException.ThrowIfNull(name);
         if (!isActiveAndEnabled) return false;
         var clip = FindClip(name);
-        if (clip is null) return false;
+        if (clip is null)
+        {
+            if ((reported ??= new HashSet<string>(StringComparer.Ordinal)).Add(name))
+                scene.Warn($"Animator on '{gameObject.name}' has no clip \"{name}\"; the trigger did nothing. Add the clip with AddClip.");
+            return false;
+        }
+        KillTweens(clip.channels);
         if (!posed) CaptureRest();
         start = pose;
         current = clip;
@@ -75,9 +87,34 @@ public sealed class Animator : Component
     /// <summary>Stops the clip and puts the object back in its rest state.</summary>
     public void Stop()
     {
+        released = AnimatorChannels.None;
         current = null;
         currentClip = null;
         RestoreRest();
+    }
+
+    private AnimatorChannels released;
+
+    /// <summary>Channels of the current clip that a tween started since has taken over.</summary>
+    private AnimatorChannels TweenedChannels(AnimatorChannels channels)
+    {
+        if (!Tweens.TweenRunner.TryOf(scene, out var runner) || runner.count == 0) return AnimatorChannels.None;
+        var taken = AnimatorChannels.None;
+        if ((channels & AnimatorChannels.Scale) != 0 && runner.IsRunning(transform, "scale")) taken |= AnimatorChannels.Scale;
+        if ((channels & AnimatorChannels.Rotation) != 0 && runner.IsRunning(transform, "rotation")) taken |= AnimatorChannels.Rotation;
+        if ((channels & AnimatorChannels.Offset) != 0 && GetComponent<RectTransform>() is { } rt && runner.IsRunning(rt, "anchoredPosition")) taken |= AnimatorChannels.Offset;
+        if ((channels & AnimatorChannels.Alpha) != 0 && GetComponent<CanvasGroup>() is { } group && runner.IsRunning(group, "alpha")) taken |= AnimatorChannels.Alpha;
+        return taken;
+    }
+
+    private void KillTweens(AnimatorChannels channels)
+    {
+        released = AnimatorChannels.None;
+        if (!Tweens.TweenRunner.TryOf(scene, out var runner)) return;
+        if ((channels & AnimatorChannels.Scale) != 0) runner.Kill(transform, "scale");
+        if ((channels & AnimatorChannels.Rotation) != 0) runner.Kill(transform, "rotation");
+        if ((channels & AnimatorChannels.Offset) != 0 && GetComponent<RectTransform>() is { } rt) runner.Kill(rt, "anchoredPosition");
+        if ((channels & AnimatorChannels.Alpha) != 0 && GetComponent<CanvasGroup>() is { } group) runner.Kill(group, "alpha");
     }
 
     /// <summary>Runs <see cref="deactivate"/>, or switches the object off.</summary>
@@ -98,6 +135,7 @@ public sealed class Animator : Component
     {
         var clip = current;
         if (clip is null) return;
+        released |= TweenedChannels(clip.channels & ~released);
         elapsed += useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime;
         if (clip.loop)
         {
@@ -151,6 +189,7 @@ public sealed class Animator : Component
     private void Apply(in AnimatorPose next, AnimatorChannels channels)
     {
         pose = next;
+        channels &= ~released;
         if ((channels & AnimatorChannels.Scale) != 0) transform.localScale = baseScale * next.scale;
         if ((channels & AnimatorChannels.Rotation) != 0) transform.localRotation = baseRotation + next.rotation;
         if ((channels & (AnimatorChannels.Offset | AnimatorChannels.Alpha)) == 0) return;

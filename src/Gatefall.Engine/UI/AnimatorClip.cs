@@ -63,7 +63,7 @@ public sealed class AnimatorClip
     public AnimatorPose Sample(float t, in AnimatorPose start) => sampler(Math.Clamp(t, 0f, 1f), start);
 }
 
-/// <summary>The clips every animator knows: "active", "hide", "Close" and "hit".</summary>
+/// <summary>The clips every animator knows: "active", "hide", "Close" and "hit"; and <see cref="Stop"/> for those that add it.</summary>
 public static class AnimatorClips
 {
     /// <summary>Pop in: scale 0.8 → 1 with an overshoot, fading in.</summary>
@@ -85,6 +85,10 @@ public static class AnimatorClips
     /// <summary>A short punch: up to 1.15 and back to 1.</summary>
     public static AnimatorClip Hit { get; } = new(0.25f, AnimatorChannels.Scale,
         static (float t, in AnimatorPose start) => start.WithScale(1f + 0.15f * MathF.Sin(MathF.PI * t)));
+
+    /// <summary>Back to the rest state at once, ending whatever was playing (the goal adds it as its "stop").</summary>
+    public static AnimatorClip Stop { get; } = new(0f, AnimatorChannels.Scale | AnimatorChannels.Alpha | AnimatorChannels.Offset | AnimatorChannels.Rotation,
+        static (float t, in AnimatorPose start) => AnimatorPose.Rest);
 
     /// <summary>The standard clip of that name, or null.</summary>
     public static AnimatorClip? Find(string name) => name switch

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gatefall.Engine.Scenes;
+using Gatefall.Engine.UI.Layout;
 
 namespace Gatefall.Engine.UI;
 
@@ -201,6 +202,12 @@ public sealed class RectTransform : Component
         if (hold) gameObject.SetActive(true);
         dirty = true;
     }
+
+    // A stack makes room for a child the moment it is shown and closes up when it goes, so its rects are
+    // right at once, not only after the next layout pass.
+    protected override void OnEnable() => LayoutStack.ArrangeAround(this);
+
+    protected override void OnDisable() => LayoutStack.ArrangeAround(this);
 
     /// <summary>The rect of <paramref name="gameObject"/>, added if it has none.</summary>
     public static RectTransform Require(GameObject gameObject) =>

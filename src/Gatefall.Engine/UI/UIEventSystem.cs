@@ -48,6 +48,7 @@ public sealed class UIEventSystem : IFrameSystem
 
     void IFrameSystem.Tick(Clock clock)
     {
+        world.Layout();
         if (enabled) Process(world.scene.pointer);
         else Cancel();
     }

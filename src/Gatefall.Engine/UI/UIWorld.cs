@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Gatefall.Engine.Scenes;
+using Gatefall.Engine.UI.Layout;
 
 namespace Gatefall.Engine.UI;
 
@@ -25,6 +26,7 @@ public sealed class UIWorld
 
     private readonly List<Canvas> canvases = [];
     private readonly List<Canvas> layers = [];
+    private readonly List<(LayoutStack stack, int depth)> stacks = [];
     private long nextRegistration;
     private int pass;
 
@@ -37,6 +39,7 @@ public sealed class UIWorld
         {
             canvases.Clear();
             layers.Clear();
+            stacks.Clear();
             worlds.Remove(scene);
         };
     }
@@ -82,6 +85,42 @@ public sealed class UIWorld
 
     internal void Unregister(Canvas canvas) => canvases.Remove(canvas);
 
+    // ---- layout ----
+
+    /// <summary>
+    /// Measures texts for the interface: the host's fonts, or a table of them in a headless run. Null
+    /// until someone sets it; layouts that need text sizes then keep the rects they were given.
+    /// </summary>
+    public ITextMetrics? textMetrics { get; set; }
+
+    internal void AddStack(LayoutStack stack)
+    {
+        for (var i = 0; i < stacks.Count; i++)
+            if (stacks[i].stack == stack) return;
+        var depth = 0;
+        for (var o = stack.gameObject.parent; o is not null; o = o.parent) depth++;
+        // Outer stacks first, so a child stack is arranged after its parent has placed it.
+        var at = stacks.Count;
+        while (at > 0 && stacks[at - 1].depth > depth) at--;
+        stacks.Insert(at, (stack, depth));
+    }
+
+    internal void RemoveStack(LayoutStack stack)
+    {
+        for (var i = 0; i < stacks.Count; i++)
+        {
+            if (stacks[i].stack != stack) continue;
+            stacks.RemoveAt(i);
+            return;
+        }
+    }
+
+    /// <summary>Arranges every enabled stack, outermost first: before the pointer is routed and before drawing.</summary>
+    public void Layout()
+    {
+        for (var i = 0; i < stacks.Count; i++) stacks[i].stack.Arrange();
+    }
+
     // ---- drawing ----
 
     /// <summary>
@@ -93,6 +132,7 @@ public sealed class UIWorld
     {
         ArgumentNullException.ThrowIfNull(buffer);
         buffer.Clear();
+        Layout();
         var stamp = BeginPass();
         for (var i = 0; i < layers.Count; i++)
         {

@@ -11,6 +11,9 @@ public class LevelGoal : Component
     /// <summary>The layer of the goal's trigger: it meets only the ball layers, so a falling cup, chain link or bomb is never collected.</summary>
     public const int Layer = 16;
 
+    /// <summary>The trigger that ends the goal's animation.</summary>
+    public const string StopTrigger = "stop";
+
     /// <summary>The goal's animation: triggers "hit" and "stop".</summary>
     public Animator? anim;
     /// <summary>Shown from the first arrival until the attempt ends.</summary>
@@ -33,7 +36,7 @@ public class LevelGoal : Component
 
     public void StopAnim()
     {
-        anim?.SetTrigger("stop");
+        anim?.SetTrigger(StopTrigger);
         dustFx?.SetActive(false);
     }
 

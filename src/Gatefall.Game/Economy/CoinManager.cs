@@ -4,6 +4,7 @@ using Gatefall.Core;
 using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Timing;
 using Gatefall.Engine.UI;
+using Gatefall.Engine.UI.Layout;
 using Gatefall.UI;
 
 namespace Gatefall.Economy;
@@ -86,11 +87,11 @@ public class CoinManager : Component
     {
         var size = new Vector2(270, 104);
         var pill = UIKit.Picture(root, "CoinManager", UIKit.TopLeft, size, new Vector2(36, 48), UIKit.Rounded(size, 52), Palette.HudPill).rectTransform;
-        var star = UIKit.Picture(pill, "Star", new Vector2(0, 0.5f), new Vector2(84), new Vector2(14, 0),
-            UIKit.Star(84).WithOutline(Palette.GoldDark, 0.04f), Palette.Gold);
+        UIKit.MakeStack(pill, StackAxis.Horizontal, padding: new Padding(14, 0, 22, 0), alignment: StackAlign.Stretch);
+        var star = UIKit.Picture(pill, "Star", new Vector2(84), UIKit.Star(84).WithOutline(Palette.GoldDark, 0.04f), Palette.Gold);
         star.preserveAspect = true;
         var manager = pill.gameObject.AddComponent<CoinManager>();
-        manager.coinText = UIKit.HudLabel(pill, "Coin", "0", new Vector2(1, 0.5f), new Vector2(160, 90), new Vector2(-22, 0), 60);
+        manager.coinText = UIKit.HudLabel(pill, "Coin", "0", new Vector2(160, 90), 60);
         manager.anim = pill.gameObject.AddComponent<Animator>();
         return manager;
     }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Gatefall.Core;
 using Gatefall.Engine.Rendering;
 using Gatefall.Engine.UI;
+using Gatefall.Engine.UI.Layout;
 using Gatefall.UI;
 using Gatefall.Feedback;
 
@@ -50,21 +51,23 @@ public class LosePanel : Panel
     {
         var panel = UIKit.CreatePanel<LosePanel>(root, "LosePanel");
         var rt = panel.GetComponent<RectTransform>()!;
-        UIKit.Backdrop(rt, Palette.Dim);
-        var card = UIKit.Card(rt, new Vector2(860, 900));
+        // The ribbon stands out over the card's top edge.
+        var card = UIKit.CenteredCard(rt, new Vector2(860, 900), new Padding(0, -40, 0, 80));
+        card.fitToContent = true;
+        var content = card.rectTransform;
 
-        var ribbon = UIKit.Picture(card, "Ribbon", UIKit.Top, new Vector2(920, 220), new Vector2(0, -40),
-            UIKit.Rounded(new Vector2(920, 220), 60), Palette.Red).rectTransform;
+        var ribbon = UIKit.Picture(content, "Ribbon", new Vector2(920, 220), UIKit.Rounded(new Vector2(920, 220), 60), Palette.Red).rectTransform;
         var title = UIKit.Label(ribbon, "Title", "LEVEL FAILED", UIKit.Center, new Vector2(840, 160), Vector2.Zero, 92, Color.White);
         title.shadowColor = Palette.RedDark;
         title.shadowOffset = new Vector2(0, 6);
 
-        UIKit.Label(card, "Hint", "Not enough balls reached the bucket", UIKit.Top, new Vector2(760, 70), new Vector2(0, 240), 44, Palette.InkSoft);
-        UIKit.Label(card, "ScoreCaption", "SCORE", UIKit.Top, new Vector2(400, 60), new Vector2(0, 350), 44, Palette.InkSoft);
-        panel.scoreText = UIKit.Label(card, "Score", "0", UIKit.Top, new Vector2(400, 130), new Vector2(0, 410), 120, Palette.Ink);
-
-        UIKit.TextButton(card, "ReplayBtn", "REPLAY", UIKit.Bottom, new Vector2(520, 160), new Vector2(0, -80),
-            Palette.Green, Palette.GreenDark, panel.ReplayBtn, 72);
+        UIKit.Spacer(content, 60);
+        UIKit.Label(content, "Hint", "Not enough balls reached the bucket", new Vector2(760, 70), 44, Palette.InkSoft);
+        UIKit.Spacer(content, 40);
+        UIKit.Label(content, "ScoreCaption", "SCORE", new Vector2(400, 60), 44, Palette.InkSoft);
+        panel.scoreText = UIKit.Label(content, "Score", "0", new Vector2(400, 130), 120, Palette.Ink);
+        UIKit.Spacer(content, 120);
+        UIKit.TextButton(content, "ReplayBtn", "REPLAY", new Vector2(520, 160), Palette.Green, Palette.GreenDark, panel.ReplayBtn, 72);
         return panel;
     }
 }

@@ -5,6 +5,7 @@ using Gatefall.Engine.Rendering;
 using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Timing;
 using Gatefall.Engine.UI;
+using Gatefall.Engine.UI.Layout;
 using Gatefall.UI;
 
 namespace Gatefall.Economy;
@@ -83,11 +84,17 @@ public class PlayerAdapter : Component
         adapter.image.sprite = adapter.image.sprite! with { fill = bar };
         var content = UIKit.Fill(row, "Content");
         adapter.hideObj = content.gameObject;
-        adapter.rankText = UIKit.Label(content, "Rank", "0", new Vector2(0, 0.5f), new Vector2(200, size.Y - 20), new Vector2(24, 0), 52, Palette.Ink);
-        adapter.flagImg = UIKit.Picture(content, "Flag", new Vector2(0, 0.5f), new Vector2(72, 50), new Vector2(236, 0), null, Color.White);
+        // Left to right: rank, flag and name; the score keeps to the right end.
+        UIKit.MakeStack(content, StackAxis.Horizontal, padding: new Padding(24, 0, 30, 0));
+        var line = new Vector2(0, size.Y - 20);
+        adapter.rankText = UIKit.Label(content, "Rank", "0", line + new Vector2(200, 0), 52, Palette.Ink);
+        UIKit.Spacer(content, 12);
+        adapter.flagImg = UIKit.Picture(content, "Flag", new Vector2(72, 50), null, Color.White);
         adapter.flagImg.preserveAspect = true;
-        adapter.nameText = UIKit.Label(content, "Name", "", new Vector2(0, 0.5f), new Vector2(240, size.Y - 20), new Vector2(330, 0), 52, Palette.Ink, TextAnchor.MiddleLeft);
-        adapter.scoreText = UIKit.Label(content, "Score", "0", new Vector2(1, 0.5f), new Vector2(240, size.Y - 20), new Vector2(-30, 0), 52, Palette.Ink, TextAnchor.MiddleRight);
+        UIKit.Spacer(content, 22);
+        adapter.nameText = UIKit.Label(content, "Name", "", line + new Vector2(240, 0), 52, Palette.Ink, TextAnchor.MiddleLeft);
+        UIKit.Spacer(content, 0, flexible: 1);
+        adapter.scoreText = UIKit.Label(content, "Score", "0", line + new Vector2(240, 0), 52, Palette.Ink, TextAnchor.MiddleRight);
         adapter.scoreText.gameObject.SetActive(false);
         return adapter;
     }

@@ -6,6 +6,7 @@ using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Timing;
 using Gatefall.Engine.Tweens;
 using Gatefall.Engine.UI;
+using Gatefall.Engine.UI.Layout;
 using Gatefall.UI;
 using Gatefall.Feedback;
 
@@ -97,12 +98,12 @@ public class RankControl : Component
     private WaitForSeconds Until(float time) => new(time - Time.time);
 
     /// <summary>The board: a caption and the player's row.</summary>
-    public static RankControl Create(RectTransform parent, Vector2 position)
+    public static RankControl Create(RectTransform parent)
     {
-        var board = UIKit.Box(parent, "Rank", UIKit.Top, new Vector2(820, 200), position);
+        var board = UIKit.Stack(parent, "Rank", StackAxis.Vertical, new Vector2(820, 200), spacing: 10).rectTransform;
         var rank = board.gameObject.AddComponent<RankControl>();
-        UIKit.Label(board, "Caption", "RANK", UIKit.Top, new Vector2(600, 60), Vector2.Zero, 44, Palette.InkSoft);
-        rank.myResult = PlayerAdapter.Create(board, "MyResult", new Vector2(820, 116), new Vector2(0, 70), Palette.Gold);
+        UIKit.Label(board, "Caption", "RANK", new Vector2(600, 60), 44, Palette.InkSoft);
+        rank.myResult = PlayerAdapter.Create(board, "MyResult", new Vector2(820, 116), Vector2.Zero, Palette.Gold);
         rank.VNflag = VietnamFlag();
         return rank;
     }

@@ -6,6 +6,7 @@ using Gatefall.Engine.Rendering;
 using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Timing;
 using Gatefall.Engine.UI;
+using Gatefall.Engine.UI.Layout;
 using Gatefall.UI;
 using Gatefall.Feedback;
 
@@ -195,24 +196,28 @@ public class WinPanel : Panel
     {
         var panel = UIKit.CreatePanel<WinPanel>(root, "WinPanel");
         var rt = panel.GetComponent<RectTransform>()!;
-        UIKit.Backdrop(rt, Palette.Dim);
-        var card = UIKit.Card(rt, new Vector2(940, 1380), new Vector2(0, 60));
+        // The ribbon stands out over the card's top edge.
+        var card = UIKit.CenteredCard(rt, new Vector2(940, 1380), new Padding(0, -40, 0, 30), lower: 60);
+        card.fitToContent = true;
+        var content = card.rectTransform;
 
-        var ribbon = UIKit.Picture(card, "Ribbon", UIKit.Top, new Vector2(1000, 250), new Vector2(0, -40),
-            UIKit.Rounded(new Vector2(1000, 250), 60), Palette.Green).rectTransform;
+        var ribbon = UIKit.Picture(content, "Ribbon", new Vector2(1000, 250), UIKit.Rounded(new Vector2(1000, 250), 60), Palette.Green).rectTransform;
         panel.levelText = UIKit.Label(ribbon, "LevelText", "LEVEL 1\nCOMPLETED!", UIKit.Center, new Vector2(900, 220), Vector2.Zero, 84, Color.White);
         panel.levelText.shadowColor = Palette.GreenDark;
         panel.levelText.shadowOffset = new Vector2(0, 6);
+        UIKit.Spacer(content, 20);
 
-        var results = UIKit.Box(card, "Results", UIKit.Top, new Vector2(940, 620), new Vector2(0, 230));
+        var results = UIKit.Stack(content, "Results", StackAxis.Vertical, new Vector2(940, 620), padding: new Padding(0, 110, 0, 0)).rectTransform;
         panel.resultObjs = results.gameObject;
+        var row = UIKit.Stack(results, "Stars", StackAxis.Horizontal, Vector2.Zero, spacing: 25, fit: true, fitAcross: true).rectTransform;
         panel.stars = new GameObject[3];
-        (float x, float y, float size)[] slots = [(-250, 150, 200), (0, 110, 250), (250, 150, 200)];
+        // The middle star is the large one, and stands a little higher than the two beside it.
+        (float size, float lower)[] slots = [(200, 15), (250, 0), (200, 15)];
         for (int i = 0; i < slots.Length; i++)
         {
-            var (x, y, size) = slots[i];
-            var slot = UIKit.Picture(results, "StarSlot" + (i + 1).ToString(CultureInfo.InvariantCulture), UIKit.Top, new Vector2(size), new Vector2(x, y),
-                UIKit.Star(size), Palette.StarEmpty).rectTransform;
+            var (size, lower) = slots[i];
+            var slot = UIKit.InStack(UIKit.Picture(row, "StarSlot" + (i + 1).ToString(CultureInfo.InvariantCulture), new Vector2(size),
+                UIKit.Star(size), Palette.StarEmpty), nudge: new Vector2(0, lower)).rectTransform;
             var star = UIKit.Picture(slot, "Star", UIKit.Center, new Vector2(size), Vector2.Zero,
                 UIKit.Star(size).WithOutline(Palette.GoldDark, size / 2500f), Palette.Gold);
             var pop = star.gameObject.AddComponent<Animator>();
@@ -220,22 +225,33 @@ public class WinPanel : Panel
             pop.playOnEnable = "active";
             panel.stars[i] = star.gameObject;
         }
-        panel.rank = RankControl.Create(results, new Vector2(0, 400));
+        UIKit.Spacer(results, 40);
+        panel.rank = RankControl.Create(results);
+        UIKit.Spacer(content, 10);
 
-        var scores = UIKit.Box(card, "Scores", UIKit.Top, new Vector2(820, 170), new Vector2(0, 860));
-        UIKit.Label(scores, "ScoreCaption", "SCORE", new Vector2(0.25f, 0), new Vector2(380, 60), Vector2.Zero, 44, Palette.InkSoft);
-        panel.scoreText = UIKit.Label(scores, "Score", "0", new Vector2(0.25f, 0), new Vector2(380, 100), new Vector2(0, 60), 90, Palette.Ink);
-        UIKit.Label(scores, "BestCaption", "BEST", new Vector2(0.75f, 0), new Vector2(380, 60), Vector2.Zero, 44, Palette.InkSoft);
-        panel.bestScoreText = UIKit.Label(scores, "BestScore", "0", new Vector2(0.75f, 0), new Vector2(380, 100), new Vector2(0, 60), 90, Palette.Ink);
+        var scores = UIKit.Stack(content, "Scores", StackAxis.Horizontal, new Vector2(820, 170), alignment: StackAlign.Center, cross: StackAlign.Start).rectTransform;
+        panel.scoreText = ScoreColumn(scores, "Score", "SCORE");
+        panel.bestScoreText = ScoreColumn(scores, "BestScore", "BEST");
+        UIKit.Spacer(content, 30);
 
-        panel.rewardBtn = UIKit.TextButton(card, "RewardBtn", "x3 SCORE", UIKit.Top, new Vector2(600, 150), new Vector2(0, 1060),
-            Palette.Orange, Palette.OrangeDark, panel.ScoreRewardBtn, 66);
+        panel.rewardBtn = UIKit.TextButton(content, "RewardBtn", "x3 SCORE", new Vector2(600, 150), Palette.Orange, Palette.OrangeDark, panel.ScoreRewardBtn, 66);
         panel.rewardText = panel.rewardBtn.gameObject.GetComponentInChildren<Text>(includeInactive: true);
+        UIKit.Spacer(content, 20);
 
-        panel.noThanksBtn = UIKit.TextButton(card, "NoThanksBtn", "NO, THANKS", UIKit.Top, new Vector2(440, 100), new Vector2(0, 1240),
+        // The two ways on share one place, kept free while neither shows: only one of them is ever shown.
+        var waysOn = UIKit.Stack(content, "WaysOn", StackAxis.Vertical, new Vector2(600, 120), alignment: StackAlign.Center).rectTransform;
+        panel.noThanksBtn = UIKit.TextButton(waysOn, "NoThanksBtn", "NO, THANKS", new Vector2(440, 100),
             Palette.CardSoft, Palette.StarEmpty, panel.NextLevelBtn, 46, Palette.InkSoft).gameObject;
-        panel.continueBtn = UIKit.TextButton(card, "ContinueBtn", "CONTINUE", UIKit.Top, new Vector2(480, 120), new Vector2(0, 1230),
+        panel.continueBtn = UIKit.TextButton(waysOn, "ContinueBtn", "CONTINUE", new Vector2(480, 120),
             Palette.Green, Palette.GreenDark, panel.NextLevelBtn, 56).gameObject;
         return panel;
+    }
+
+    /// <summary>A caption over a number; the two columns stand close together in the middle of the card.</summary>
+    private static Text ScoreColumn(RectTransform scores, string name, string caption)
+    {
+        var column = UIKit.Stack(scores, name + "Column", StackAxis.Vertical, new Vector2(220, 160)).rectTransform;
+        UIKit.Label(column, name + "Caption", caption, new Vector2(380, 60), 44, Palette.InkSoft);
+        return UIKit.Label(column, name, "0", new Vector2(380, 100), 90, Palette.Ink);
     }
 }

@@ -1,5 +1,6 @@
 using Gatefall.Economy;
 using Gatefall.Engine.UI;
+using Gatefall.Engine.UI.Layout;
 
 namespace Gatefall.UI;
 
@@ -31,6 +32,7 @@ public static class GameUILayout
         WinPanel.Create(root);
         LosePanel.Create(root);
         CoinManager.Create(root);
+        LayoutStack.ArrangeAll(root.gameObject);
     }
 
     private static int MostChapters(IReadOnlyList<int> levels, int levelPerChap)

@@ -3,6 +3,7 @@ using Gatefall.Core;
 using Gatefall.Economy;
 using Gatefall.Engine.Rendering;
 using Gatefall.Engine.UI;
+using Gatefall.Engine.UI.Layout;
 
 namespace Gatefall.UI;
 
@@ -55,20 +56,25 @@ public class HomePanel : Panel
         Deactive();
     }
 
-    /// <summary>The layout: the game's name in the middle, a hint, and the two buttons at the bottom.</summary>
+    /// <summary>
+    /// The layout: the game's name over a hint, a little above the middle of the screen; the two buttons
+    /// stacked at the bottom.
+    /// </summary>
     public static HomePanel Create(RectTransform root)
     {
         var panel = UIKit.CreatePanel<HomePanel>(root, "HomePanel");
         var rt = panel.GetComponent<RectTransform>()!;
+        UIKit.MakeStack(rt, StackAxis.Vertical, spacing: 40, padding: new Padding(0, 0, 0, 400), alignment: StackAlign.End);
 
-        UIKit.HudLabel(rt, "Title", "Gatefall", UIKit.Center, new Vector2(900, 190), new Vector2(0, -60), 170);
-        var hint = UIKit.HudLabel(rt, "Hint", "Swipe across a chain to start", UIKit.Center, new Vector2(900, 80), new Vector2(0, 70), 54);
+        var heading = UIKit.Unstacked(UIKit.Stack(rt, "Heading", StackAxis.Vertical, Vector2.Zero, fit: true, fitAcross: true));
+        heading.rectTransform.Place(UIKit.Center, Vector2.Zero, new Vector2(0, -20), UIKit.Center);
+        var top = heading.rectTransform;
+        UIKit.HudLabel(top, "Title", "Gatefall", new Vector2(900, 180), 170);
+        var hint = UIKit.HudLabel(top, "Hint", "Swipe across a chain to start", new Vector2(900, 80), 54);
         hint.color = Color.FromHex("#E4E8FF");
 
-        UIKit.TextButton(rt, "PlayBtn", "PLAY", UIKit.Bottom, new Vector2(560, 170), new Vector2(0, -560),
-            Palette.Green, Palette.GreenDark, panel.PlayBtn, 80);
-        UIKit.TextButton(rt, "SelectLevelBtn", "LEVELS", UIKit.Bottom, new Vector2(400, 120), new Vector2(0, -400),
-            Palette.Blue, Palette.BlueDark, panel.SelectLevelBtn, 54);
+        UIKit.TextButton(rt, "PlayBtn", "PLAY", new Vector2(560, 170), Palette.Green, Palette.GreenDark, panel.PlayBtn, 80);
+        UIKit.TextButton(rt, "SelectLevelBtn", "LEVELS", new Vector2(400, 120), Palette.Blue, Palette.BlueDark, panel.SelectLevelBtn, 54);
         return panel;
     }
 }

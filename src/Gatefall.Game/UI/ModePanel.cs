@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Gatefall.Engine.UI;
+using Gatefall.Engine.UI.Layout;
 
 namespace Gatefall.UI;
 
@@ -30,29 +31,33 @@ public class ModePanel : Panel, IBackKey
     {
         var panel = UIKit.CreatePanel<ModePanel>(root, "ModePanel");
         var rt = panel.GetComponent<RectTransform>()!;
+        UIKit.MakeStack(rt, StackAxis.Vertical, padding: new Padding(0, 70, 0, 0));
         UIKit.Backdrop(rt, Palette.Screen, Palette.ScreenBottom);
 
         var view = rt.gameObject.AddComponent<ChapterView>();
         panel.chapterView = view;
-        view.modeName = UIKit.Label(rt, "ModeName", "Mode1", UIKit.Top, new Vector2(700, 70), new Vector2(0, 70), 52, Palette.InkSoft);
-        view.modeName.color = Palette.CardSoft.WithAlpha(0.7f);
-        UIKit.HudLabel(rt, "Title", "CHAPTERS", UIKit.Top, new Vector2(800, 120), new Vector2(0, 140), 96);
-        UIKit.CloseButton(rt, panel.BackBtn);
+        view.modeName = UIKit.Label(rt, "ModeName", "Mode1", new Vector2(700, 70), 52, Palette.CardSoft.WithAlpha(0.7f));
+        UIKit.HudLabel(rt, "Title", "CHAPTERS", new Vector2(800, 120), 96);
+        UIKit.Unstacked(UIKit.CloseButton(rt, panel.BackBtn));
+        UIKit.Spacer(rt, 40);
 
         const int columns = 2;
+        const float gap = 40;
         int rows = (chapterButtons + columns - 1) / columns;
         var area = new Vector2(960, 1500);
-        var cell = new Vector2(area.X / columns, MathF.Min(340, area.Y / Math.Max(1, rows)));
-        var tile = cell - new Vector2(40, 40);
+        var tile = new Vector2(area.X / columns, MathF.Min(340, area.Y / Math.Max(1, rows))) - new Vector2(gap);
         view.chapterData = ChapterData.Create(chapterButtons, tile - new Vector2(0, UIKit.Lip));
         view.chapterObjs = new ChapterBtn[chapterButtons];
-        var grid = UIKit.Box(rt, "Chapters", UIKit.Top, new Vector2(area.X, cell.Y * rows), new Vector2(0, 300));
+        // Rows of tiles; a chapter the mode lacks is switched off and leaves its place empty.
+        var grid = UIKit.Stack(rt, "Chapters", StackAxis.Vertical, new Vector2(area.X, 0), spacing: gap, padding: new Padding(0, gap / 2, 0, gap / 2), fit: true).rectTransform;
+        RectTransform? row = null;
         for (int i = 0; i < chapterButtons; i++)
         {
             int chapter = i + 1;
-            var position = new Vector2((i % columns + 0.5f) * cell.X, (i / columns + 0.5f) * cell.Y);
-            var button = UIKit.TextButton(grid, "Chapter " + chapter.ToString(CultureInfo.InvariantCulture),
-                "CHAPTER " + chapter.ToString(CultureInfo.InvariantCulture), UIKit.TopLeft, tile, position - tile / 2,
+            if (i % columns == 0)
+                row = UIKit.Stack(grid, "Row", StackAxis.Horizontal, new Vector2(area.X, tile.Y), spacing: gap, padding: new Padding(gap / 2, 0, gap / 2, 0)).rectTransform;
+            var button = UIKit.TextButton(row!, "Chapter " + chapter.ToString(CultureInfo.InvariantCulture),
+                "CHAPTER " + chapter.ToString(CultureInfo.InvariantCulture), tile,
                 Palette.Card, Palette.Ink.WithAlpha(0.5f), () => view.ChapterBtn(chapter), 56);
             var chapterBtn = button.gameObject.AddComponent<ChapterBtn>();
             chapterBtn.image = (Image?)button.targetGraphic;

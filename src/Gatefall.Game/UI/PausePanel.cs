@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gatefall.Core;
 using Gatefall.Engine.UI;
+using Gatefall.Engine.UI.Layout;
 
 namespace Gatefall.UI;
 
@@ -24,11 +25,12 @@ public class PausePanel : Panel, IBackKey
     {
         var panel = UIKit.CreatePanel<PausePanel>(root, "PausePanel");
         var rt = panel.GetComponent<RectTransform>()!;
-        UIKit.Backdrop(rt, Palette.Dim);
-        var card = UIKit.Card(rt, new Vector2(760, 560));
-        UIKit.Label(card, "Title", "PAUSED", UIKit.Top, new Vector2(680, 140), new Vector2(0, 70), 96, Palette.Ink);
-        UIKit.TextButton(card, "ResumeBtn", "RESUME", UIKit.Bottom, new Vector2(460, 150), new Vector2(0, -80),
-            Palette.Green, Palette.GreenDark, panel.Resume, 64);
+        var card = UIKit.CenteredCard(rt, new Vector2(760, 560), new Padding(0, 70, 0, 80));
+        card.fitToContent = true;
+        var content = card.rectTransform;
+        UIKit.Label(content, "Title", "PAUSED", new Vector2(680, 140), 96, Palette.Ink);
+        UIKit.Spacer(content, 120);
+        UIKit.TextButton(content, "ResumeBtn", "RESUME", new Vector2(460, 150), Palette.Green, Palette.GreenDark, panel.Resume, 64);
         return panel;
     }
 }

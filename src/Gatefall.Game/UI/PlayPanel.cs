@@ -7,6 +7,7 @@ using Gatefall.Economy;
 using Gatefall.Engine.Rendering;
 using Gatefall.Engine.Timing;
 using Gatefall.Engine.UI;
+using Gatefall.Engine.UI.Layout;
 using Gatefall.Feedback;
 
 namespace Gatefall.UI;
@@ -97,26 +98,32 @@ public class PlayPanel : Panel
         gameObject.SetActive(false);
     }
 
-    /// <summary>The layout: ball count at the top left, restart at the top right, the level label under them.</summary>
+    /// <summary>
+    /// The layout, top to bottom: a bar with the ball count at the left and the restart at the right, then
+    /// the level label, below the top of the level where holders and chains usually hang.
+    /// </summary>
     public static T Create<T>(RectTransform root, string name) where T : PlayPanel, new()
     {
         var panel = UIKit.CreatePanel<T>(root, name);
         var rt = panel.GetComponent<RectTransform>()!;
+        UIKit.MakeStack(rt, StackAxis.Vertical, padding: new Padding(0, 40, 0, 0), cross: StackAlign.Stretch);
 
-        var pill = UIKit.Picture(rt, "BallCount", UIKit.TopLeft, new Vector2(250, 104), new Vector2(36, 48),
-            UIKit.Rounded(new Vector2(250, 104), 52), Palette.HudPill).rectTransform;
-        var ball = UIKit.Picture(pill, "BallIcon", new Vector2(0, 0.5f), new Vector2(64), new Vector2(24, 0),
-            UIKit.Disc(64).WithOutline(Palette.RedDark, 0.05f), Palette.Red).rectTransform;
+        var bar = UIKit.Stack(rt, "TopBar", StackAxis.Horizontal, Vector2.Zero, padding: new Padding(36, 0, 36, 0),
+            alignment: StackAlign.Stretch, fitAcross: true).rectTransform;
+        // The pill stands level with the coin display of the home screen, which it replaces.
+        var pill = UIKit.InStack(UIKit.Picture(bar, "BallCount", new Vector2(250, 104), UIKit.Rounded(new Vector2(250, 104), 52), Palette.HudPill),
+            nudge: new Vector2(0, 2)).rectTransform;
+        UIKit.MakeStack(pill, StackAxis.Horizontal, padding: new Padding(24, 0, 20, 0), alignment: StackAlign.Stretch);
+        var ball = UIKit.Picture(pill, "BallIcon", new Vector2(64), UIKit.Disc(64).WithOutline(Palette.RedDark, 0.05f), Palette.Red).rectTransform;
+        // The shine is part of the ball's picture: a spot up and to the left of its middle.
         UIKit.Picture(ball, "Shine", UIKit.Center, new Vector2(18), new Vector2(-11, -11), UIKit.Disc(18), Color.White.WithAlpha(0.8f));
-        panel.amountBall = UIKit.HudLabel(pill, "Amount", "0", new Vector2(1, 0.5f), new Vector2(150, 90), new Vector2(-20, 0), 60);
-        panel.amountBall.alignment = TextAnchor.MiddleCenter;
+        panel.amountBall = UIKit.HudLabel(pill, "Amount", "0", new Vector2(150, 90), 60);
 
-        var replay = UIKit.IconButton(rt, "ReplayBtn", null, 0, UIKit.TopRight, 116, new Vector2(-36, 40),
-            Palette.Orange, Palette.OrangeDark, panel.ReplayBtn);
+        var replay = UIKit.IconButton(bar, "ReplayBtn", null, 0, 116, Palette.Orange, Palette.OrangeDark, panel.ReplayBtn);
         UIKit.ReplayIcon(replay.transform.GetChild(0).gameObject.GetComponent<RectTransform>()!, 60);
 
-        // Below the top of the level, where holders and chains usually hang.
-        panel.levelText = UIKit.HudLabel(rt, "LevelText", "Level 1", UIKit.Top, new Vector2(800, 130), new Vector2(0, 560), 110);
+        UIKit.Spacer(rt, 404);
+        panel.levelText = UIKit.HudLabel(rt, "LevelText", "Level 1", new Vector2(800, 130), 110);
         return panel;
     }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Gatefall.Core;
 using Gatefall.Engine.UI;
+using Gatefall.Engine.UI.Layout;
 
 namespace Gatefall.UI;
 
@@ -42,38 +43,44 @@ public class SelectLevelPanel : Panel, IBackKey
     {
         var panel = UIKit.CreatePanel<SelectLevelPanel>(root, "SelectLevelPanel");
         var rt = panel.GetComponent<RectTransform>()!;
+        UIKit.MakeStack(rt, StackAxis.Vertical, padding: new Padding(0, 70, 0, 150));
         UIKit.Backdrop(rt, Palette.Screen, Palette.ScreenBottom);
 
         var view = rt.gameObject.AddComponent<LevelView>();
         panel.levelView = view;
-        panel.modeName = UIKit.Label(rt, "ModeName", "Mode1", UIKit.Top, new Vector2(700, 70), new Vector2(0, 70), 52, Palette.CardSoft.WithAlpha(0.7f));
-        view.chapterText = UIKit.HudLabel(rt, "ChapterText", "CHAPTER 1", UIKit.Top, new Vector2(800, 120), new Vector2(0, 140), 96);
-        UIKit.CloseButton(rt, panel.BackBtn);
+        panel.modeName = UIKit.Label(rt, "ModeName", "Mode1", new Vector2(700, 70), 52, Palette.CardSoft.WithAlpha(0.7f));
+        view.chapterText = UIKit.HudLabel(rt, "ChapterText", "CHAPTER 1", new Vector2(800, 120), 96);
+        UIKit.Unstacked(UIKit.CloseButton(rt, panel.BackBtn));
+        UIKit.Spacer(rt, 50);
 
+        const float gap = 36;
         int columns = levelButtons <= 20 ? 4 : 5;
         int rows = (levelButtons + columns - 1) / columns;
         var area = new Vector2(940, 1180);
         float cell = MathF.Min(area.X / columns, area.Y / Math.Max(1, rows));
-        var size = new Vector2(cell - 36);
-        var grid = UIKit.Box(rt, "Levels", UIKit.Top, new Vector2(cell * columns, cell * rows), new Vector2(0, 310));
+        var size = new Vector2(cell - gap);
+        // Rows of buttons; a level the chapter lacks is switched off and leaves its place empty.
+        var grid = UIKit.Stack(rt, "Levels", StackAxis.Vertical, new Vector2(cell * columns, 0), spacing: gap, padding: new Padding(0, gap / 2, 0, gap / 2), fit: true).rectTransform;
         view.levelBtns = new LevelBtn[levelButtons];
+        RectTransform? row = null;
         for (int i = 0; i < levelButtons; i++)
         {
-            var centre = new Vector2((i % columns + 0.5f) * cell, (i / columns + 0.5f) * cell);
+            if (i % columns == 0)
+                row = UIKit.Stack(grid, "Row", StackAxis.Horizontal, new Vector2(cell * columns, size.Y), spacing: gap, padding: new Padding(gap / 2, 0, gap / 2, 0)).rectTransform;
             LevelBtn? levelBtn = null;
-            var button = UIKit.TextButton(grid, "Level " + (i + 1).ToString(CultureInfo.InvariantCulture), "0", UIKit.TopLeft, size, centre - size / 2,
+            var button = UIKit.TextButton(row!, "Level " + (i + 1).ToString(CultureInfo.InvariantCulture), "0", size,
                 Palette.Card, Palette.Ink.WithAlpha(0.35f), () => levelBtn!.LevelOnClick(), size.Y * 0.42f, Palette.Ink);
             levelBtn = button.gameObject.AddComponent<LevelBtn>();
             levelBtn.levelText = button.gameObject.GetComponentInChildren<Text>(includeInactive: true);
             view.levelBtns[i] = levelBtn;
         }
 
-        UIKit.IconButton(rt, "PreviousBtn", UIKit.Arrow(54, left: true), 54, UIKit.Bottom, 130, new Vector2(-360, -150),
-            Palette.Orange, Palette.OrangeDark, () => view.ShowChapter(-1));
-        UIKit.IconButton(rt, "NextBtn", UIKit.Arrow(54), 54, UIKit.Bottom, 130, new Vector2(360, -150),
-            Palette.Orange, Palette.OrangeDark, () => view.ShowChapter(1));
-        UIKit.TextButton(rt, "ChaptersBtn", "CHAPTERS", UIKit.Bottom, new Vector2(440, 130), new Vector2(0, -150),
-            Palette.Blue, Palette.BlueDark, panel.ChaptersBtn, 56);
+        // Paging and the chapter overview, along the bottom.
+        UIKit.Spacer(rt, 0, flexible: 1);
+        var paging = UIKit.Stack(rt, "Paging", StackAxis.Horizontal, Vector2.Zero, spacing: 75, fit: true, fitAcross: true).rectTransform;
+        UIKit.IconButton(paging, "PreviousBtn", UIKit.Arrow(54, left: true), 54, 130, Palette.Orange, Palette.OrangeDark, () => view.ShowChapter(-1));
+        UIKit.TextButton(paging, "ChaptersBtn", "CHAPTERS", new Vector2(440, 130), Palette.Blue, Palette.BlueDark, panel.ChaptersBtn, 56);
+        UIKit.IconButton(paging, "NextBtn", UIKit.Arrow(54), 54, 130, Palette.Orange, Palette.OrangeDark, () => view.ShowChapter(1));
         return panel;
     }
 }

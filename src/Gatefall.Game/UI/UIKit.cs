@@ -3,6 +3,7 @@ using Gatefall.Engine.Rendering;
 using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Tweens;
 using Gatefall.Engine.UI;
+using Gatefall.Engine.UI.Layout;
 
 namespace Gatefall.UI;
 
@@ -86,6 +87,80 @@ public static class UIKit
         return rt;
     }
 
+    // ---- stacks: children need only their size; the stack places them ----
+
+    /// <summary>A stack under <paramref name="parent"/>, <paramref name="size"/> until it fits its content or a parent stack sizes it.</summary>
+    public static LayoutStack Stack(RectTransform parent, string name, StackAxis axis, Vector2 size, float spacing = 0,
+        Padding padding = default, StackAlign alignment = StackAlign.Start, StackAlign cross = StackAlign.Center, bool fit = false, bool fitAcross = false)
+    {
+        var stack = Box(parent, name, size).gameObject.AddComponent<LayoutStack>();
+        stack.axis = axis;
+        stack.spacing = spacing;
+        stack.padding = padding;
+        stack.alignment = alignment;
+        stack.crossAlignment = cross;
+        stack.fitToContent = fit;
+        stack.fitAcross = fitAcross;
+        return stack;
+    }
+
+    /// <summary>Turns <paramref name="rt"/> itself into a stack (a panel or card whose children it places).</summary>
+    public static LayoutStack MakeStack(RectTransform rt, StackAxis axis, float spacing = 0, Padding padding = default,
+        StackAlign alignment = StackAlign.Start, StackAlign cross = StackAlign.Center, bool fit = false, bool fitAcross = false)
+    {
+        var stack = rt.gameObject.AddComponent<LayoutStack>();
+        stack.axis = axis;
+        stack.spacing = spacing;
+        stack.padding = padding;
+        stack.alignment = alignment;
+        stack.crossAlignment = cross;
+        stack.fitToContent = fit;
+        stack.fitAcross = fitAcross;
+        return stack;
+    }
+
+    /// <summary>Empty room in a stack: a fixed length, or with <paramref name="flexible"/> a share of what the stack has left over.</summary>
+    public static RectTransform Spacer(RectTransform stack, float length, float flexible = 0)
+    {
+        var rt = Box(stack, "Spacer", new Vector2(length));
+        if (flexible > 0) rt.gameObject.AddComponent<LayoutElement>().flexible = flexible;
+        return rt;
+    }
+
+    /// <summary>Keeps <paramref name="rt"/> out of its parent's stack: it stays where its anchors put it.</summary>
+    public static T Unstacked<T>(T component) where T : Component
+    {
+        (component.GetComponent<LayoutElement>() ?? component.gameObject.AddComponent<LayoutElement>()).ignoreLayout = true;
+        return component;
+    }
+
+    /// <summary>Moves a stack child a little off the place the stack gives it, without moving the others.</summary>
+    public static T InStack<T>(T component, Vector2 nudge) where T : Component
+    {
+        var element = component.GetComponent<LayoutElement>() ?? component.gameObject.AddComponent<LayoutElement>();
+        element.nudge = nudge;
+        return component;
+    }
+
+    public static RectTransform Box(RectTransform parent, string name, Vector2 size) => Box(parent, name, Center, size);
+
+    public static Image Picture(RectTransform parent, string name, Vector2 size, Sprite? sprite, Color color, bool blocksPointer = false) =>
+        Picture(parent, name, Center, size, Vector2.Zero, sprite, color, blocksPointer);
+
+    public static Text Label(RectTransform parent, string name, string text, Vector2 size, float fontSize, Color color,
+        TextAnchor alignment = TextAnchor.MiddleCenter) =>
+        Label(parent, name, text, Center, size, Vector2.Zero, fontSize, color, alignment);
+
+    public static Text HudLabel(RectTransform parent, string name, string text, Vector2 size, float fontSize) =>
+        HudLabel(parent, name, text, Center, size, Vector2.Zero, fontSize);
+
+    public static Button TextButton(RectTransform parent, string name, string caption, Vector2 size, Color face, Color lip,
+        Action onClick, float fontSize = 0, Color? captionColor = null) =>
+        TextButton(parent, name, caption, Center, size, Vector2.Zero, face, lip, onClick, fontSize, captionColor);
+
+    public static Button IconButton(RectTransform parent, string name, Sprite? icon, float iconSize, float diameter, Color face, Color lip, Action onClick) =>
+        IconButton(parent, name, icon, iconSize, Center, diameter, Vector2.Zero, face, lip, onClick);
+
     /// <summary>An interface object that fills its parent.</summary>
     public static RectTransform Fill(RectTransform parent, string name)
     {
@@ -112,7 +187,7 @@ public static class UIKit
         var flat = Sprite.RoundedBox(10.8f, 19.2f, 0, color, 256);
         image.sprite = bottom is { } b ? flat.WithGradient(b) : flat;
         image.raycastTarget = true;
-        return image;
+        return Unstacked(image);
     }
 
     public static Text Label(RectTransform parent, string name, string text, Vector2 anchor, Vector2 size, Vector2 position,
@@ -223,13 +298,25 @@ public static class UIKit
         return panel;
     }
 
-    /// <summary>A card on a dimmed screen: it pops in whenever its panel is shown.</summary>
-    public static RectTransform Card(RectTransform panel, Vector2 size, Vector2 position = default)
+    /// <summary>
+    /// A card on a dimmed screen, in the middle of its panel (a panel stack) and itself a stack of its
+    /// content, top to bottom: it pops in whenever its panel is shown.
+    /// </summary>
+    public static LayoutStack Card(RectTransform panel, Vector2 size, Padding padding)
     {
-        var card = Picture(panel, "Card", Center, size, position, Rounded(size, 64), Palette.Card, blocksPointer: true).rectTransform;
+        var card = Picture(panel, "Card", size, Rounded(size, 64), Palette.Card, blocksPointer: true).rectTransform;
+        var stack = MakeStack(card, StackAxis.Vertical, padding: padding);
         var pop = card.gameObject.AddComponent<Animator>();
         pop.playOnEnable = "active";
-        return card;
+        return stack;
+    }
+
+    /// <summary>A dimmed full-screen panel whose one card sits in the middle (moved down by <paramref name="lower"/>).</summary>
+    public static LayoutStack CenteredCard(RectTransform panel, Vector2 size, Padding padding, float lower = 0)
+    {
+        MakeStack(panel, StackAxis.Vertical, padding: new Padding(0, 2 * lower, 0, 0), alignment: StackAlign.Center);
+        Backdrop(panel, Palette.Dim);
+        return Card(panel, size, padding);
     }
 
     /// <summary>Fade in, for panels that cover the whole screen.</summary>

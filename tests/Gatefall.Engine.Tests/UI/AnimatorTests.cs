@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gatefall.Engine.Tweens;
 using Gatefall.Engine.UI;
 
 namespace Gatefall.Engine.Tests.UI;
@@ -168,5 +169,49 @@ public class AnimatorTests
         Assert.Equal(0f, alpha);
         ui.Advance(0.5f);
         Assert.Equal(1f, alpha);
+    }
+
+    [Fact]
+    public void A_trigger_no_clip_answers_is_reported_once_per_name()
+    {
+        var warnings = new List<string>();
+        ui.scene.warning = warnings.Add;
+        ani.SetTrigger("stopp");
+        ani.SetTrigger("stopp");
+        ani.SetTrigger("hit");
+        var warning = Assert.Single(warnings);
+        Assert.Contains("'panel'", warning);
+        Assert.Contains("\"stopp\"", warning);
+    }
+
+    [Fact]
+    public void The_stop_clip_puts_the_object_back_at_rest_at_once()
+    {
+        ani.AddClip("stop", AnimatorClips.Stop);
+        ani.SetTrigger("hit");
+        ui.Advance(0.1f);
+        Assert.NotEqual(1f, panel.transform.localScale.X);
+        ani.SetTrigger("stop");
+        Assert.False(ani.isPlaying);
+        Assert.Equal(Vector2.One, panel.transform.localScale);
+    }
+
+    [Fact]
+    public void One_writer_per_property_a_clip_kills_a_running_tween_and_a_later_tween_takes_the_property_from_the_clip()
+    {
+        var grow = panel.transform.DOScale(3f, 1f);
+        ui.Advance(0.1f);
+        ani.SetTrigger("hit");
+        Assert.False(grow.isActive);
+        ui.Advance(0.5f);
+        Assert.Equal(Vector2.One * panel.transform.localScale.X, panel.transform.localScale);
+
+        ani.SetTrigger("active");
+        ui.Step();
+        panel.transform.DOScale(2f, 0.1f);
+        ui.Advance(0.5f);
+        // The pop-in goes on fading in, but the scale is the tween's.
+        Assert.Equal(2f, panel.transform.localScale.X, 3);
+        Assert.Equal(1f, alpha, 3);
     }
 }

@@ -16,13 +16,34 @@ internal static class UIDriver
 
     public static GameObject Root(this GameHarness h) => Controller.Instance!.gameUI!.gameObject;
 
-    /// <summary>The object at a path of names below the interface root, "WinPanel/Card/RewardBtn".</summary>
+    /// <summary>
+    /// The object at a path of names below the interface root, "WinPanel/Card/RewardBtn". Each name is the
+    /// nearest object of that name below the previous one, so the stacks that lay a panel out between them
+    /// need not be spelled out.
+    /// </summary>
     public static GameObject UI(this GameHarness h, string path)
     {
         var o = h.Root();
         foreach (var name in path.Split('/'))
-            o = o.Find(name) ?? throw new InvalidOperationException($"No '{name}' under '{o.name}' (path {path}).");
+            o = Below(o, name) ?? throw new InvalidOperationException($"No '{name}' under '{o.name}' (path {path}).");
         return o;
+    }
+
+    private static GameObject? Below(GameObject parent, string name)
+    {
+        var queue = new Queue<GameObject>();
+        queue.Enqueue(parent);
+        while (queue.Count > 0)
+        {
+            var t = queue.Dequeue().transform;
+            for (int i = 0; i < t.childCount; i++)
+            {
+                var child = t.GetChild(i).gameObject;
+                if (child.name == name) return child;
+                queue.Enqueue(child);
+            }
+        }
+        return null;
     }
 
     public static Button Button(this GameHarness h, string path) =>

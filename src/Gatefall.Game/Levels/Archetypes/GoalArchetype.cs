@@ -45,8 +45,8 @@ internal sealed class GoalArchetype : IArchetype
         var rim = Sprite.Capsule(size.X + 0.12f, 0.18f, LevelLook.BucketRim, resolution).WithOutline(LevelLook.BucketEdge, 0.05f);
 
         var node = new PrefabNode(read.NodeName) { id = read.obj.nodeId, position = pos };
-        // The bucket's pictures punch on the goal's "hit"; the trigger beside them keeps its size.
-        var bucket = node.Add(new PrefabNode(BucketName).With<Animator>());
+        // The bucket's pictures punch on the goal's "hit" and settle on its "stop"; the trigger beside them keeps its size.
+        var bucket = node.Add(new PrefabNode(BucketName).With<Animator>(a => a.AddClip(LevelGoal.StopTrigger, AnimatorClips.Stop)));
         bucket.Add(new PrefabNode(BackName).With<SpriteRenderer>(r => { r.sprite = back; r.sortingOrder = LevelLook.BucketBackOrder; }));
         bucket.Add(new PrefabNode(FrontName).With<SpriteRenderer>(r => { r.sprite = front; r.sortingOrder = LevelLook.BucketFrontOrder; }));
         bucket.Add(new PrefabNode("Rim") { position = new Vector2(0, half.Y) }
