@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Gatefall.Desktop.Audio;
 using Gatefall.Desktop.Haptics;
@@ -30,6 +31,7 @@ public sealed class DesktopHost
     private readonly Func<HostContext, Scene> sceneFactory;
     private Exception? levelFault;
     private IPointerSource? pointerSource;
+    private Func<int>? ballsInPlay;
 
     /// <summary>The last attempt's recording in the data directory, for --replay.</summary>
     public const string AttemptFileName = "last-attempt.json";
@@ -146,6 +148,7 @@ public sealed class DesktopHost
             };
             scene = sceneFactory(context);
             pointerSource = context.pointerSource;
+            ballsInPlay = context.ballsInPlay;
             scene.callbackFailed ??= (e, c) =>
             {
                 // A level that cannot be loaded leaves nothing to play: stop, naming the file and the field.
@@ -169,6 +172,7 @@ public sealed class DesktopHost
     private int RunFrames(Scene scene, SceneRenderer renderer, UIRenderer ui, RaylibAudio? audio, ScreenNudge nudge)
     {
         var loop = new GameLoop(scene, pointerSource ?? new MousePointerSource());
+        var overlay = new DebugOverlay(ballsInPlay) { visible = options.overlay };
         var world = RenderWorld.Of(scene);
         var appliedFrameRate = int.MinValue;
         for (var frame = 0; options.frames is not { } n || frame < n; frame++)
@@ -178,12 +182,14 @@ public sealed class DesktopHost
 
             SetScreenSize(world);
             if (Raylib.IsKeyPressed(KeyboardKey.Escape)) KeyState.Of(scene).Press(Key.Escape);
+            if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Toggle();
             var dt = options.fixedFrameTime ? FixedFrameTime : MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
             loop.Tick(dt);
             if (levelFault is not null) throw levelFault;
             audio?.Update();
 
             SetScreenSize(world);
+            var drawBegan = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             // A haptic pulse shifts the whole picture for a few frames; the pointer's mapping stays as it is.
             var shift = nudge.NextOffset();
@@ -199,6 +205,7 @@ public sealed class DesktopHost
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.PopMatrix();
             }
+            overlay.Draw(scene);
             var last = options.frames is { } total && frame == total - 1;
             if (last && options.screenshotPath is { } path && !WriteScreenshot(path))
             {
@@ -206,6 +213,8 @@ public sealed class DesktopHost
                 return 1;
             }
             Raylib.EndDrawing();
+            // Drawing includes the buffer swap, where software GL does most of its work (and a vsync wait).
+            overlay.Measure(loop.lastFrame, Stopwatch.GetElapsedTime(drawBegan).TotalMilliseconds);
         }
         return 0;
     }

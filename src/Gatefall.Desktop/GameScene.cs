@@ -1,3 +1,4 @@
+using Gatefall.Balls;
 using Gatefall.Composition;
 using Gatefall.Core;
 using Gatefall.Engine.Audio;
@@ -39,6 +40,7 @@ public static class GameScene
                 renderSoundsAhead = context.audio is not null,
             },
         });
+        context.ballsInPlay = static () => BallController.instance?.amountBall ?? 0;
         if (replay is not null)
         {
             context.pointerSource = replay;

@@ -31,4 +31,7 @@ public sealed class HostContext(HostOptions options, DataDirectory dataDirectory
 
     /// <summary>Set by the game to drive the pointer itself (a replay) instead of the mouse.</summary>
     public IPointerSource? pointerSource { get; set; }
+
+    /// <summary>Set by the game: how many balls are in play, for the debug overlay.</summary>
+    public Func<int>? ballsInPlay { get; set; }
 }

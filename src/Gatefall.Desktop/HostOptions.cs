@@ -17,6 +17,9 @@ public sealed record HostOptions
     /// <summary>A recorded attempt to play back (last-attempt.json in the data directory holds the last one).</summary>
     public string? replayPath { get; init; }
 
+    /// <summary>Start with the debug overlay shown (F3 shows and hides it).</summary>
+    public bool overlay { get; init; }
+
     /// <summary>A fixed-length run is headless automation: fixed frame time, no vsync, no frame cap.</summary>
     public bool deterministic => frames is not null;
 
@@ -24,11 +27,12 @@ public sealed record HostOptions
     public bool fixedFrameTime => deterministic || replayPath is not null;
 
     public const string Usage =
-        "usage: Gatefall.Desktop [--frames N] [--screenshot PATH.png] [--data-dir DIR] [--replay FILE]\n" +
+        "usage: Gatefall.Desktop [--frames N] [--screenshot PATH.png] [--data-dir DIR] [--replay FILE] [--overlay]\n" +
         "  --frames N         run N frames at a fixed 1/60 s each, then exit 0\n" +
         "  --screenshot PATH  write the window as a PNG after the last frame (needs --frames)\n" +
         "  --data-dir DIR     keep the player's files (prefs.db, last-attempt.json) in DIR\n" +
-        "  --replay FILE      play a recorded attempt back, saving nothing (DIR/last-attempt.json is the last one)";
+        "  --replay FILE      play a recorded attempt back, saving nothing (DIR/last-attempt.json is the last one)\n" +
+        "  --overlay          start with the debug overlay (F3): physics shapes, bodies, contacts, frame times";
 
     /// <summary>Parses the switches; a malformed command line throws <see cref="FormatException"/> naming the switch.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -61,6 +65,9 @@ public sealed record HostOptions
                     break;
                 case "--data-dir":
                     options = options with { dataDir = FullPath(arg, Value("a directory")) };
+                    break;
+                case "--overlay":
+                    options = options with { overlay = true };
                     break;
                 case "--replay":
                     options = options with { replayPath = FullPath(arg, Value("a recorded attempt's file")) };

@@ -172,3 +172,37 @@ public sealed class ReplaySwitchTests : IDisposable
         Assert.DoesNotContain("   at ", run.output);
     }
 }
+
+/// <summary>The debug overlay (F3, or --overlay from the start) draws its panel of counts and times over the game.</summary>
+public sealed class DebugOverlayTests : IDisposable
+{
+    private readonly TempDir temp = new();
+
+    public void Dispose() => temp.Dispose();
+
+    private int PanelPixels(bool overlay)
+    {
+        var shot = temp.File(overlay ? "with.png" : "without.png");
+        string[] args = ["--frames", "40", "--screenshot", shot, "--data-dir", temp.File("data")];
+        var run = ExecutableRun.Start(overlay ? [.. args, "--overlay"] : args);
+        Assert.True(run.exitCode == 0, $"exit code {run.exitCode}:\n{run.output}");
+        var png = PngImage.Load(shot);
+        // The panel's dark ground and white text, where the home screen has its coin display and the level.
+        var n = 0;
+        for (var y = 8; y < 100; y++)
+            for (var x = 8; x < 300; x++)
+            {
+                var p = png.pixels[y * png.width + x] >> 8;
+                if (p == 0xFFFFFF || (((p >> 16) & 0xFF) < 40 && ((p >> 8) & 0xFF) < 40 && (p & 0xFF) < 60)) n++;
+            }
+        return n;
+    }
+
+    [WindowFact]
+    public void The_overlay_draws_its_panel_in_the_top_left_corner()
+    {
+        var without = PanelPixels(overlay: false);
+        var with = PanelPixels(overlay: true);
+        Assert.True(with > without + 10000, $"{with} panel pixels with the overlay, {without} without");
+    }
+}
