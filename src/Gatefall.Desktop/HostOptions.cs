@@ -14,6 +14,9 @@ public sealed record HostOptions
     /// <summary>The data directory given with --data-dir, or null for the default.</summary>
     public string? dataDir { get; init; }
 
+    /// <summary>The window's size in pixels given with --window, or null for the default that fits the screen.</summary>
+    public (int width, int height)? window { get; init; }
+
     /// <summary>A recorded attempt to play back (last-attempt.json in the data directory holds the last one).</summary>
     public string? replayPath { get; init; }
 
@@ -27,10 +30,11 @@ public sealed record HostOptions
     public bool fixedFrameTime => deterministic || replayPath is not null;
 
     public const string Usage =
-        "usage: Gatefall.Desktop [--frames N] [--screenshot PATH.png] [--data-dir DIR] [--replay FILE] [--overlay]\n" +
+        "usage: Gatefall.Desktop [--frames N] [--screenshot PATH.png] [--data-dir DIR] [--window WxH] [--replay FILE] [--overlay]\n" +
         "  --frames N         run N frames at a fixed 1/60 s each, then exit 0\n" +
         "  --screenshot PATH  write the window as a PNG after the last frame (needs --frames)\n" +
         "  --data-dir DIR     keep the player's files (prefs.db, last-attempt.json) in DIR\n" +
+        "  --window WxH       open the window WIDTH by HEIGHT pixels, such as 1280x720\n" +
         "  --replay FILE      play a recorded attempt back, saving nothing (DIR/last-attempt.json is the last one)\n" +
         "  --overlay          start with the debug overlay (F3): physics shapes, bodies, contacts, frame times";
 
@@ -72,6 +76,9 @@ public sealed record HostOptions
                 case "--replay":
                     options = options with { replayPath = FullPath(arg, Value("a recorded attempt's file")) };
                     break;
+                case "--window":
+                    options = options with { window = WindowSize(Value("a size WIDTHxHEIGHT")) };
+                    break;
                 default:
                     throw new FormatException($"Unknown switch '{arg}'.");
             }
@@ -92,4 +99,18 @@ public sealed record HostOptions
             throw new FormatException($"{name} needs a usable path, got '{path}': {e.Message}");
         }
     }
+
+    /// <summary>The smallest and largest window side --window takes, in pixels.</summary>
+    public const int MinWindowSide = 100, MaxWindowSide = 16384;
+
+    private static (int width, int height) WindowSize(string text)
+    {
+        var parts = text.Split('x', 'X', '×');
+        if (parts.Length == 2 && Side(parts[0]) is { } width && Side(parts[1]) is { } height) return (width, height);
+        throw new FormatException(
+            $"--window needs WIDTHxHEIGHT in pixels, each from {MinWindowSide} to {MaxWindowSide}, such as 1280x720; got '{text}'.");
+    }
+
+    private static int? Side(string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= MinWindowSide && n <= MaxWindowSide ? n : null;
 }

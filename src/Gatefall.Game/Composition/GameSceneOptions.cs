@@ -3,6 +3,7 @@ using Gatefall.Feedback;
 using Gatefall.Core;
 using Gatefall.Levels;
 using Gatefall.Replays;
+using Gatefall.Platform;
 
 namespace Gatefall.Composition;
 
@@ -33,6 +34,9 @@ public sealed class GameSceneOptions
 
     /// <summary>Sound output, haptics and the log of the feedback layer; silent and still when not given.</summary>
     public FeedbackServices feedback { get; init; } = new();
+
+    /// <summary>Analytics, remote configuration, advertising, consent, reminders and the application; none when not given.</summary>
+    public PlatformServices services { get; init; } = new();
 
     /// <summary>Told of every attempt's start; null records every attempt with an <see cref="AttemptRecorder"/> into <see cref="attemptSink"/>.</summary>
     public IAttemptListener? attemptListener { get; init; }
