@@ -55,6 +55,10 @@ public static class GameScene
         string json;
         try
         {
+            if (Directory.Exists(path)) throw new HostException($"cannot read the replay {path}: it is a directory. Give --replay a recorded attempt's file");
+            var length = new FileInfo(path).Length;
+            if (length > FieldRanges.MaxFileBytes)
+                throw new HostException($"cannot read the replay {path}: it is {length / (1024 * 1024)} MB, more than a recording can be ({FieldRanges.MaxFileBytes / (1024 * 1024)} MB)");
             json = File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -157,6 +157,18 @@ public sealed class ReplaySwitchTests : IDisposable
         Assert.False(Directory.Exists(data), "a replay made the data directory");
     }
 
+    [Fact]
+    public void A_replay_that_is_missing_or_a_directory_exits_1_saying_so()
+    {
+        foreach (var (path, says) in new[] { (temp.File("nowhere.json"), "cannot read the replay"), (temp.path, "it is a directory") })
+        {
+            var run = ExecutableRun.Start("--replay", path, "--frames", "2");
+            Assert.True(run.exitCode == 1, $"exit code {run.exitCode}:\n{run.output}");
+            Assert.Contains(says, run.output);
+            Assert.DoesNotContain("   at ", run.output);
+        }
+    }
+
     [Theory]
     [InlineData("""{ "format": 1, "stars": 3, "strokes": [ { "start": 1, "duration": 0.2, "points": [[0, 0], [1, 0]] } ] }""", "field \"level\" is missing")]
     [InlineData("""{ "format": 1, "level": "Mode1/Level 1", "stars": 3, "strokes": [ { "start": 1e30, "duration": 0.2, "points": [[0, 0], [1, 0]] } ] }""", "field \"start\"")]
