@@ -3,6 +3,7 @@ using System.Numerics;
 using Gatefall.Desktop.Audio;
 using Gatefall.Desktop.Haptics;
 using Gatefall.Desktop.Rendering;
+using Gatefall.Desktop.Services;
 using Gatefall.Engine.Input;
 using Gatefall.Engine.Rendering;
 using Gatefall.Engine.Scenes;
@@ -10,6 +11,7 @@ using Gatefall.Engine.Storage;
 using Gatefall.Engine.Timing;
 using Gatefall.Engine.UI;
 using Gatefall.Levels;
+using Gatefall.Platform;
 using Raylib_cs;
 
 namespace Gatefall.Desktop;
@@ -124,9 +126,7 @@ public sealed class DesktopHost
     {
         using var display = Display.Open(out var problem) ?? throw new HostException($"cannot open a window: {problem}");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (!options.deterministic) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
+        Raylib.SetConfigFlags(GraphicsSettings.WindowFlags(vsync: !options.deterministic));
         var size = options.window ?? (DefaultWidth, DefaultHeight);
         Raylib.InitWindow(size.width, size.height, "Gatefall");
         if (!Raylib.IsWindowReady()) throw new HostException("cannot open a window: the display refused one (raylib could not make an OpenGL context)");
@@ -140,6 +140,7 @@ public sealed class DesktopHost
         var nudge = new ScreenNudge();
 
         var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+        using var services = new DesktopServices(options, data, Log);
         Scene? scene = null;
         var renderer = new SceneRenderer(contentRoot, Log);
         var ui = new UIRenderer(contentRoot, Log);
@@ -147,6 +148,8 @@ public sealed class DesktopHost
         {
             var context = new HostContext(options, data, store, contentRoot, audio, nudge, Log)
             {
+                // A replay logs no analytics, schedules nothing and shows no advertisements: it saves nothing.
+                services = options.replayPath is null ? services.platform : new PlatformServices(),
                 attemptFile = store is SqlitePrefsStore ? data.FileIn(AttemptFileName) : null,
             };
             scene = sceneFactory(context);
@@ -160,7 +163,7 @@ public sealed class DesktopHost
             };
             scene.warning ??= Log;
             UIWorld.Of(scene).textMetrics = ui.textMetrics;
-            return RunFrames(scene, renderer, ui, audio, nudge);
+            return RunFrames(scene, renderer, ui, audio, nudge, services.application);
         }
         finally
         {
@@ -172,7 +175,7 @@ public sealed class DesktopHost
         }
     }
 
-    private int RunFrames(Scene scene, SceneRenderer renderer, UIRenderer ui, RaylibAudio? audio, ScreenNudge nudge)
+    private int RunFrames(Scene scene, SceneRenderer renderer, UIRenderer ui, RaylibAudio? audio, ScreenNudge nudge, DesktopApplication application)
     {
         var loop = new GameLoop(scene, pointerSource ?? new MousePointerSource());
         var overlay = new DebugOverlay(ballsInPlay) { visible = options.overlay };
@@ -184,6 +187,7 @@ public sealed class DesktopHost
             appliedFrameRate = ApplyFrameRate(scene.time.targetFrameRate, appliedFrameRate);
 
             SetScreenSize(world);
+            application.Poll(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
             if (Raylib.IsKeyPressed(KeyboardKey.Escape)) KeyState.Of(scene).Press(Key.Escape);
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Toggle();
             var dt = options.fixedFrameTime ? FixedFrameTime : MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
@@ -218,6 +222,7 @@ public sealed class DesktopHost
             Raylib.EndDrawing();
             // Drawing includes the buffer swap, where software GL does most of its work (and a vsync wait).
             overlay.Measure(loop.lastFrame, Stopwatch.GetElapsedTime(drawBegan).TotalMilliseconds);
+            if (frame == 0) StartupReport.FirstFrameDrawn(Log);
         }
         return 0;
     }

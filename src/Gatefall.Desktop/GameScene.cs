@@ -32,6 +32,7 @@ public static class GameScene
             levels = levels,
             attemptListener = replay,
             attemptSink = replay is null && context.attemptFile is { } file ? new AttemptFile(file, context.log) : null,
+            services = context.services,
             feedback = new FeedbackServices
             {
                 audio = context.audio ?? SilentAudio.Instance,
