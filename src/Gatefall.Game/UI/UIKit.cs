@@ -4,6 +4,7 @@ using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Tweens;
 using Gatefall.Engine.UI;
 using Gatefall.Engine.UI.Layout;
+using Gatefall.Localisation;
 
 namespace Gatefall.UI;
 
@@ -204,6 +205,8 @@ public static class UIKit
         label.color = color;
         label.alignment = alignment;
         label.shrinkToFit = true;
+        // A key path ("/Home/Play") is shown in the current language, and follows it.
+        if (Localization.IsKeyPath(text)) LocalizedText.On(label).Set(text);
         return label;
     }
 
@@ -232,6 +235,10 @@ public static class UIKit
         label.shadowOffset = new Vector2(0, fontSize * 0.06f);
         return button;
     }
+
+    /// <summary>The caption of a <see cref="TextButton(RectTransform, string, string, Vector2, Color, Color, Action, float, Color?)"/>.</summary>
+    public static Text Caption(Button button) =>
+        button.gameObject.GetComponentInChildren<Text>(includeInactive: true) ?? throw new InvalidOperationException($"Button '{button.name}' has no caption.");
 
     /// <summary>A round close button ("×") for the top right of a full screen.</summary>
     public static Button CloseButton(RectTransform parent, Action onClick)
