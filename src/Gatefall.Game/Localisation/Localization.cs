@@ -6,8 +6,8 @@ namespace Gatefall.Localisation;
 
 /// <summary>
 /// The localisation service of one scene: the current language, texts by key path ("/Common/MessageText")
-/// with English as the fallback, and the current language's font. Switching the language tells every
-/// <see cref="LocalizedText"/> that is shown at once; the others catch up when they are shown.
+/// with English as the fallback, and the current language's font. Switching the language redoes every
+/// <see cref="LocalizedText"/> of the scene at once, shown or not.
 /// </summary>
 public sealed class Localization
 {
@@ -16,6 +16,7 @@ public sealed class Localization
     private readonly Scene scene;
     private readonly IReadOnlyDictionary<string, Vocabulary> vocabularies;
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    private readonly List<LocalizedText> labels = [];
 
     private Localization(Scene scene, IReadOnlyDictionary<string, Vocabulary> vocabularies)
     {
@@ -42,7 +43,7 @@ public sealed class Localization
 
     public Language current { get; private set; } = Language.English;
 
-    /// <summary>Counts the switches, so a text shown later knows whether it is behind.</summary>
+    /// <summary>Counts the switches.</summary>
     public int version { get; private set; }
 
     /// <summary>Raised after the language changed.</summary>
@@ -62,6 +63,12 @@ public sealed class Localization
         if (language == current) return true;
         current = language;
         version++;
+        for (int i = labels.Count - 1; i >= 0; i--)
+        {
+            // A label destroyed before it ever woke has not said goodbye.
+            if (labels[i].gameObject.destroyed) labels.RemoveAt(i);
+            else labels[i].Refresh();
+        }
         languageChanged?.Invoke();
         return true;
     }
@@ -105,6 +112,10 @@ public sealed class Localization
     {
         if (reported.Add(id)) scene.Warn(message);
     }
+
+    internal void Track(LocalizedText label) => labels.Add(label);
+
+    internal void Forget(LocalizedText label) => labels.Remove(label);
 
     /// <summary>Whether <paramref name="text"/> is a key path rather than a text to show as it stands.</summary>
     public static bool IsKeyPath(string? text) => text is { Length: > 1 } && text[0] == '/' && text[1] != '/';

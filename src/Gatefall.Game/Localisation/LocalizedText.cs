@@ -6,14 +6,14 @@ namespace Gatefall.Localisation;
 
 /// <summary>
 /// Keeps a label in the current language: its text from a key path (with values for its placeholders) and
-/// the language's font. Shown labels follow a switch at once; a hidden one catches up when it is shown.
+/// the language's font. Every such label, shown or not, follows a switch at once.
 /// </summary>
 public sealed class LocalizedText : Component
 {
     private string key = "";
     private string[] args = [];
-    private int shownVersion = -1;
     private Localization? service;
+    private Language? fixedLanguage;
 
     public Text label => GetComponent<Text>() ?? throw new InvalidOperationException($"LocalizedText on '{name}' needs a Text beside it.");
 
@@ -36,7 +36,26 @@ public sealed class LocalizedText : Component
         Refresh();
     }
 
-    private Localization Service => service ??= Localization.Of(scene);
+    /// <summary>Shows <paramref name="keyPath"/> in <paramref name="language"/> and its font, whatever the current language.</summary>
+    public void SetIn(Language language, string keyPath)
+    {
+        ArgumentNullException.ThrowIfNull(language);
+        fixedLanguage = language;
+        Set(keyPath);
+    }
+
+    private Localization Service
+    {
+        get
+        {
+            if (service is null)
+            {
+                service = Localization.Of(scene);
+                service.Track(this);
+            }
+            return service;
+        }
+    }
 
     /// <summary>Applies the current language: text, font and font material.</summary>
     public void Refresh()
@@ -44,9 +63,9 @@ public sealed class LocalizedText : Component
         var label = this.label;
         label.localizationKey = key;
         var loc = Service;
-        shownVersion = loc.version;
-        label.text = loc.FormatText(loc.Get(key), key, args);
-        label.font = loc.defaultFont;
+        var language = fixedLanguage ?? loc.current;
+        label.text = loc.FormatText(loc.GetIn(language, key), key, args);
+        label.font = language.font;
         // The label's own look is the default; the start-up object may choose another for the language's font.
         if (Controller.Instance is { } controller)
         {
@@ -55,11 +74,5 @@ public sealed class LocalizedText : Component
         }
     }
 
-    protected override void OnEnable()
-    {
-        Service.languageChanged += Refresh;
-        if (shownVersion != Service.version && key.Length > 0) Refresh();
-    }
-
-    protected override void OnDisable() => Service.languageChanged -= Refresh;
+    protected override void OnDestroy() => service?.Forget(this);
 }

@@ -1,6 +1,7 @@
 using Gatefall.Economy;
 using Gatefall.Engine.UI;
 using Gatefall.Engine.UI.Layout;
+using Gatefall.Platform;
 
 namespace Gatefall.UI;
 
@@ -15,7 +16,8 @@ public static class GameUILayout
 
     /// <param name="levels">Authored levels per mode.</param>
     /// <param name="levelPerChap">Levels per chapter: the level grid has one button for each.</param>
-    public static void Build(RectTransform root, IReadOnlyList<int> levels, int levelPerChap)
+    /// <param name="application">Gives the settings their version text.</param>
+    public static void Build(RectTransform root, IReadOnlyList<int> levels, int levelPerChap, IApplicationServices? application = null)
     {
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(levels);
@@ -28,6 +30,8 @@ public static class GameUILayout
         SelectLevelPanel.Create(root, levelPerChap);
         ModePanel.Create(root, Math.Max(MinChapterButtons, MostChapters(levels, levelPerChap)));
         PausePanel.Create(root);
+        SettingPanel.Create(root, application ?? StillApplication.Instance);
+        LanguagePanel.Create(root);
         WinPanel.Create(root);
         LosePanel.Create(root);
         CoinManager.Create(root);

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Gatefall.Core;
 using Gatefall.Economy;
+using Gatefall.Feedback;
 using Gatefall.Engine.Rendering;
 using Gatefall.Engine.UI;
 using Gatefall.Engine.UI.Layout;
@@ -57,9 +58,19 @@ public class HomePanel : Panel
         Hide();
     }
 
-    // TODO: SettingBtn (touch sound, GameController.PauseGame, settings panel Active, CoinManager.Hide, Hide)
-    // and ShopBtn (touch sound, PauseGame, shop panel Active, CoinManager.Active, Deactive) once the settings
-    // panel and the shop exist; until then the home screen has no buttons for them.
+    /// <summary>The settings over a paused game; the coin display and this panel animate away.</summary>
+    public void SettingBtn()
+    {
+        SoundManager.Instance?.TouchSfx();
+        var settings = SettingPanel.instance;
+        if (settings is not null) GameController.Instance?.PauseGame(settings);
+        settings?.Active();
+        CoinManager.Instance?.Hide();
+        Hide();
+    }
+
+    // TODO: ShopBtn (touch sound, PauseGame, shop panel Active, CoinManager.Active, Deactive) once the shop
+    // exists; until then the home screen has no button for it.
 
     /// <summary>Level selection at chapter 1, with the chapter count brought up to date first.</summary>
     public void SelectLevelBtn()
@@ -98,6 +109,8 @@ public class HomePanel : Panel
         panel.levelText = UIKit.HudLabel(play.GetComponent<RectTransform>()!, "LevelText", TextKeys.HomeLevel, UIKit.Top, new Vector2(400, 64), new Vector2(0, -72), 58);
         KeepClear.On(play, priority: 1, group: "buttons");
         KeepClear.On(UIKit.TextButton(rt, "SelectLevelBtn", TextKeys.HomeLevels, new Vector2(400, 120), Palette.Blue, Palette.BlueDark, panel.SelectLevelBtn, 54),
+            priority: 4, group: "buttons");
+        KeepClear.On(UIKit.TextButton(rt, "SettingBtn", TextKeys.HomeSettings, new Vector2(400, 120), Palette.Orange, Palette.OrangeDark, panel.SettingBtn, 54),
             priority: 4, group: "buttons");
         return panel;
     }

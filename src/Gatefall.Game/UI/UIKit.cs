@@ -51,6 +51,10 @@ public static class UIKit
     public static Sprite Rounded(Vector2 size, float radius) =>
         Sprite.RoundedBox(size.X / 100f, size.Y / 100f, radius / 100f, Color.White, Resolution(size));
 
+    /// <summary>A rounded box picture in <paramref name="color"/>, for pictures that swap rather than tint (a switch's two states).</summary>
+    public static Sprite Rounded(Vector2 size, float radius, Color color) =>
+        Sprite.RoundedBox(size.X / 100f, size.Y / 100f, radius / 100f, color, Resolution(size));
+
     /// <summary>A five-pointed star, its points on a circle, in white.</summary>
     public static Sprite Star(float size)
     {
