@@ -1,6 +1,7 @@
 using Gatefall.Engine.Audio;
 using Gatefall.Engine.Storage;
 using Gatefall.Feedback;
+using Gatefall.Platform;
 
 namespace Gatefall.Desktop;
 
@@ -21,6 +22,9 @@ public sealed class HostContext(HostOptions options, DataDirectory dataDirectory
 
     /// <summary>Haptic pulses: on the desktop, a short nudge of the picture.</summary>
     public IHapticService haptics { get; } = haptics;
+
+    /// <summary>Analytics, remote configuration, advertising, reminders and the application; none when not given.</summary>
+    public PlatformServices services { get; init; } = new();
 
     /// <summary>One line to the host's log (standard error).</summary>
     public Action<string> log { get; } = log;

@@ -197,10 +197,11 @@ public sealed class UIRenderer : IDisposable
         }
     }
 
+    // Interface pictures are rasterised for the canvas and drawn at most about halved, which bilinear
+    // filtering handles without mipmaps.
     private static UITexture Smooth(Texture2D texture, Vector2 drawScale)
     {
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return new UITexture(texture, drawScale);
     }
