@@ -17,6 +17,8 @@ public class GameUI : Component
         for (int i = 0; i < t.childCount; i++)
             t.GetChild(i).gameObject.GetComponent<LanguagePanel>()?.PostInit();
         for (int i = 0; i < t.childCount; i++)
+            t.GetChild(i).gameObject.GetComponent<NewGamePanel>()?.PostInit();
+        for (int i = 0; i < t.childCount; i++)
             t.GetChild(i).gameObject.GetComponent<Panel>()?.Init();
     }
 

@@ -132,24 +132,31 @@ public class WinPanel : Panel
         noThanksBtn?.SetActive(true);
     }
 
-    /// <summary>Goes on to the next level, set up behind the home screen.</summary>
+    /// <summary>Goes on to the next level, set up behind the home screen, or behind the rating prompt after the rating level while the game is unrated.</summary>
     public void NextLevelBtn()
     {
         // Plays even when the press is ignored.
         SoundManager.Instance?.PlaySFX(SFX.clickSFX, SoundManager.TouchVolume, 0);
         if (!canTouch) return;
         var game = GameController.Instance;
+        int won = game?.level ?? level;
         game?.NextGame();
-        // TODO: when PrefInfo.GetRated() is false and the level just won equals PrefInfo.GetLevelRate(), open the
-        // rate prompt (RatePanel Active, GameController.PauseGame, CoinManager.Deactive) instead of the home
-        // screen, once the rate prompt exists.
-        PlayPanel.instance?.Deactive();
-        if (HomePanel.instance is { } home)
+        if (!PrefInfo.GetRated() && won == PrefInfo.GetLevelRate() && RatePanel.instance is { } rate)
         {
-            home.SetUp();
-            home.Active();
+            rate.Active();
+            game?.PauseGame(rate);
+            CoinManager.Instance?.Deactive();
         }
-        CoinManager.Instance?.Active();
+        else
+        {
+            PlayPanel.instance?.Deactive();
+            if (HomePanel.instance is { } home)
+            {
+                home.SetUp();
+                home.Active();
+            }
+            CoinManager.Instance?.Active();
+        }
         Deactive();
     }
 

@@ -7,7 +7,7 @@ namespace Gatefall.UI;
 
 /// <summary>
 /// Puts the panels under the interface root, bottom to top: the in-level panels, home, the selection
-/// screens, the pause card, the results, and the coin display over all of them.
+/// screens, the pause card, the settings and languages, the results, the prompts, and the coin display over all of them.
 /// </summary>
 public static class GameUILayout
 {
@@ -34,6 +34,12 @@ public static class GameUILayout
         LanguagePanel.Create(root);
         WinPanel.Create(root);
         LosePanel.Create(root);
+        var app = application ?? StillApplication.Instance;
+        RatePanel.Create(root, app, root.scene.Warn);
+        MessagePanel.Create(root);
+        NoInternetPanel.Create(root);
+        ComingSoonPanel.Create(root);
+        NewGamePanel.Create(root, app, root.scene.Warn);
         CoinManager.Create(root);
         LayoutStack.ArrangeAll(root.gameObject);
     }
