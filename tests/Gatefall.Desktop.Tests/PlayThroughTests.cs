@@ -50,6 +50,10 @@ public sealed class PlayThroughTests : IDisposable
 
         // Win: the win panel stores the next level as unlocked the moment it opens.
         WaitFor(() => Store.ReadInt(data, "TotalUnlockedLevel_Mode1") == 2, "level 1 being won");
+        // The attempt was recorded, and its recording plays back.
+        var attempt = Path.Combine(data, DesktopHost.AttemptFileName);
+        var recorded = SolutionsFile.Parse(File.ReadAllText(attempt), attempt, levelHeight: null);
+        Assert.Equal(("Mode1/Level 1", true), (recorded.level, recorded.stars > 0));
 
         // Next: the no-thanks button answers once the stars and the rank board are done; until then a press does
         // nothing, so keep pressing until the home screen is back with the next level behind it.
@@ -66,6 +70,10 @@ public sealed class PlayThroughTests : IDisposable
         Assert.Equal(2, Store.ReadInt(data, "TotalUnlockedLevel_Mode1"));
         Assert.InRange(Store.ReadInt(data, "TotalScore") ?? 0, 7, 10);
         Assert.InRange(Store.ReadInt(data, "Stars") ?? 0, 1, 3);
+
+        var replay = ExecutableRun.Start("--replay", attempt, "--frames", "900");
+        Assert.True(replay.exitCode == 0, $"the replay's exit code {replay.exitCode}:\n{replay.output}");
+        Assert.Contains("replay of Mode1/Level 1 ended: ", replay.output);
     }
 
     [PlayThroughFact]
@@ -105,6 +113,57 @@ public sealed class PlayThroughTests : IDisposable
         var names = File.ReadAllLines(Path.Combine(data, "analytics.jsonl"))
             .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()).ToList();
         Assert.Equal(["V_1_0_0_COUNT_SESSION_001", "V_1_0_0_LEVEL_001", "ad_impression", "V_1_0_0_Ads_Reward_Score", "V_1_0_0_Ad_Reward"], names);
+    }
+
+    [PlayThroughFact]
+    public void A_skin_bought_in_the_shop_with_real_clicks_is_worn_by_the_balls_of_the_next_level()
+    {
+        var data = temp.File("player");
+        Directory.CreateDirectory(data);
+        using (var seed = SqlitePrefsStore.Open(Path.Combine(data, DataDirectory.PrefsFileName))) seed.SetInt("Stars", 20);
+        var points = ScreenPoints.Measure(Solution.Load(1));
+        // Where level 2's cup holds its balls, before they are poured.
+        var cup = new List<Vector2>();
+        for (float x = -3.8f; x <= -2.2f; x += 0.05f)
+        for (float y = 6.15f; y <= 6.6f; y += 0.05f) cup.Add(new Vector2(x, y));
+        var next = ScreenPoints.Measure(level: 2, worldProbes: cup);
+        using var display = PrivateDisplay.Start();
+        using var game = RunningGame.Start(data, display.name, "--window", $"{DesktopHost.DefaultWidth}x{DesktopHost.DefaultHeight}");
+        var window = game.window;
+
+        WaitFor(() => window.IsNear(points.playFace, Palette.Green), "the home screen's play button");
+        Click(window, points.shop);
+        WaitFor(() => window.IsNear(points.unlockFace, Palette.Green), "the shop's unlock button");
+        Click(window, points.unlock);
+        WaitFor(() => Store.ReadInt(data, "SkinCurrent") is > 0, "the random unlock putting a new skin on");
+        int skin = Store.ReadInt(data, "SkinCurrent")!.Value;
+        Assert.Equal(0, Store.ReadInt(data, "Stars"));
+        Assert.Equal(25, Store.ReadInt(data, "StarsUnlockSkin"));
+        Click(window, points.shopBack);
+        WaitFor(() => window.IsNear(points.playFace, Palette.Green), "the home screen again");
+
+        Click(window, points.play);
+        WaitFor(() => !window.IsNear(points.playFace, Palette.Green), "the home screen making way for play");
+        PlayStrokes(window, points.strokes);
+        WaitFor(() => Store.ReadInt(data, "TotalUnlockedLevel_Mode1") == 2, "level 1 being won");
+        WaitFor(() =>
+        {
+            Click(window, points.noThanks);
+            Thread.Sleep(400);
+            return window.IsNear(next.playFace, Palette.Green);
+        }, "the way on to level 2");
+
+        // Level 2's cup shows balls in the bought skin's colours, and none in the first skin's.
+        var pictures = Gatefall.Balls.BallSkins.CreateCollectionData().collections;
+        Color[] Shades(int id) => [.. pictures[id].sprites.SelectMany(p => new[] { p.fill, p.fillBottom ?? p.fill, Color.Lerp(p.fill, p.fillBottom ?? p.fill, 0.5f) })];
+        int Count(Color[] shades) => next.probes.Count(at => shades.Any(c => window.IsNear(at, c)));
+        if (Environment.GetEnvironmentVariable("GATEFALL_PLAYTHROUGH_SHOTS") is { Length: > 0 } shots)
+            window.SaveAs(Path.Combine(shots, "bought-skin.png"));
+        Assert.True(Count(Shades(skin)) > 5, $"level 2's cup shows no ball of skin {skin}");
+        Assert.Equal(0, Count(Shades(0)));
+
+        game.Close();
+        Assert.True(game.exitCode == 0, $"exit code {game.exitCode}:\n{game.output}");
     }
 
     [PlayThroughFact]
@@ -201,13 +260,13 @@ public sealed class PlayThroughTests : IDisposable
     /// the buttons from the interface layout, and the camera that turns level points into window points.
     /// </summary>
     private sealed record ScreenPoints(Vector2 play, Vector2 playFace, Vector2 levelsFace, Vector2 coinStar, Vector2 noThanks, Vector2 reward,
-        Vector2 adCard, Vector2 adClose, List<ScreenStroke> strokes)
+        Vector2 adCard, Vector2 adClose, List<ScreenStroke> strokes, Vector2 shop, Vector2 unlock, Vector2 unlockFace, Vector2 shopBack, List<Vector2> probes)
     {
         /// <summary>A stroke's window points, one per <see cref="Step"/> seconds.</summary>
         public const float Step = 0.02f;
 
         public static ScreenPoints Measure(IReadOnlyList<SolutionStroke>? solution = null, int level = 1,
-            int width = DesktopHost.DefaultWidth, int height = DesktopHost.DefaultHeight)
+            int width = DesktopHost.DefaultWidth, int height = DesktopHost.DefaultHeight, IReadOnlyList<Vector2>? worldProbes = null)
         {
             var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
             var store = new MemoryPrefsStore();
@@ -252,7 +311,13 @@ public sealed class PlayThroughTests : IDisposable
                     for (int i = 0; i <= steps; i++) at[i] = camera.WorldToScreenPoint(stroke.At(stroke.duration * i / steps));
                     strokes.Add(new ScreenStroke(stroke.start, stroke.duration / steps, at));
                 }
-                return new ScreenPoints(play, playFace, levelsFace, coinStar, noThanks, reward, adCard, adClose, strokes);
+                var shop = Centre(root.Find("HomePanel")!.Find("ShopBtn")!);
+                var unlockBtn = Gatefall.Economy.Shop.ShopPanel.instance!.randomBtn!;
+                // The shop is inactive here: its buttons' places are those of its layout, arranged when it was built.
+                var unlock = Centre(unlockBtn);
+                var shopBack = Centre(Gatefall.Economy.Shop.ShopPanel.instance.gameObject.Find("BackBtn")!);
+                return new ScreenPoints(play, playFace, levelsFace, coinStar, noThanks, reward, adCard, adClose, strokes, shop, unlock,
+                    unlock - new Vector2(95, 5), shopBack, [.. (worldProbes ?? []).Select(camera.WorldToScreenPoint)]);
             }
             finally
             {
@@ -349,6 +414,13 @@ public sealed class PlayThroughTests : IDisposable
             try
             {
                 game._window = new X11Window(display, Xdotool.FindWindow(display, "^Gatefall$", Patience));
+            }
+            catch (Xunit.Sdk.XunitException e)
+            {
+                var state = game.process.HasExited ? $"had exited with {game.process.ExitCode}" : "was still running";
+                var output = game.output;
+                game.Dispose();
+                throw new Xunit.Sdk.XunitException($"{e.Message} The game {state}; its output:\n{output}");
             }
             catch
             {
@@ -537,6 +609,8 @@ public sealed class PlayThroughTests : IDisposable
 
     /// <summary>A stroke in window pixels: pressed at <see cref="start"/>, one point every <see cref="step"/> seconds.</summary>
     private sealed record ScreenStroke(float start, float step, Vector2[] points);
+
+
 
     private static class Solution
     {

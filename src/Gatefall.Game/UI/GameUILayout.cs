@@ -5,12 +5,14 @@ using Gatefall.Economy.Gifts;
 using Gatefall.Economy.Shop;
 using Gatefall.Engine.UI;
 using Gatefall.Engine.UI.Layout;
+using Gatefall.Platform;
 
 namespace Gatefall.UI;
 
 /// <summary>
 /// Puts the panels under the interface root, bottom to top: the in-level panels, home, the selection
-/// screens, the pause card, the results, the shop, the gift reveal, and the coin display over all of them.
+/// screens, the pause card, the settings and languages, the results, the shop, the gift reveal, the prompts, and the
+/// coin display over all of them.
 /// </summary>
 public static class GameUILayout
 {
@@ -22,7 +24,9 @@ public static class GameUILayout
     /// <param name="ballIcons">The ball skins' icons, for the shop.</param>
     /// <param name="bucketIcons">The bucket skins' icons, for the shop.</param>
     /// <param name="bucketObjects">What the win panel's bucket meter shows of a bucket skin it reveals.</param>
-    public static void Build(RectTransform root, IReadOnlyList<int> levels, int levelPerChap, BallSkin ballIcons, BucketIconSkin bucketIcons, BucketObjectSkin bucketObjects)
+    /// <param name="application">Gives the settings their version text.</param>
+    public static void Build(RectTransform root, IReadOnlyList<int> levels, int levelPerChap, BallSkin ballIcons, BucketIconSkin bucketIcons,
+        BucketObjectSkin bucketObjects, IApplicationServices? application = null)
     {
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(levels);
@@ -35,10 +39,18 @@ public static class GameUILayout
         SelectLevelPanel.Create(root, levelPerChap);
         ModePanel.Create(root, Math.Max(MinChapterButtons, MostChapters(levels, levelPerChap)));
         PausePanel.Create(root);
+        SettingPanel.Create(root, application ?? StillApplication.Instance);
+        LanguagePanel.Create(root);
         WinPanel.Create(root, bucketObjects, bucketIcons.sprites[0]);
         LosePanel.Create(root);
         ShopPanel.Create(root, ballIcons, bucketIcons);
         GiftPanel.Create(root, ballIcons);
+        var app = application ?? StillApplication.Instance;
+        RatePanel.Create(root, app, root.scene.Warn);
+        MessagePanel.Create(root);
+        NoInternetPanel.Create(root);
+        ComingSoonPanel.Create(root);
+        NewGamePanel.Create(root, app, root.scene.Warn);
         CoinManager.Create(root);
         LayoutStack.ArrangeAll(root.gameObject);
     }

@@ -10,6 +10,7 @@ using Gatefall.Engine.Tweens;
 using Gatefall.Engine.UI;
 using Gatefall.Engine.UI.Layout;
 using Gatefall.Feedback;
+using Gatefall.Localisation;
 using Gatefall.UI;
 
 namespace Gatefall.Economy.Gifts;
@@ -142,7 +143,7 @@ public class GiftPanel : Panel
         var rt = panel.GetComponent<RectTransform>()!;
         UIKit.MakeStack(rt, StackAxis.Vertical, spacing: 20, alignment: StackAlign.Center);
         UIKit.Backdrop(rt, Palette.Dim);
-        var title = UIKit.HudLabel(rt, "Title", "NEW SKIN!", new Vector2(900, 160), 120);
+        var title = UIKit.HudLabel(rt, "Title", TextKeys.GiftTitle, new Vector2(900, 160), 120);
         title.color = Palette.Gold;
 
         var stage = UIKit.Box(rt, "Stage", new Vector2(900, 900));
@@ -162,7 +163,7 @@ public class GiftPanel : Panel
         panel.imageSkin = skin;
 
         var place = UIKit.Box(rt, "ReceivePlace", new Vector2(560, 170));
-        panel.receiveBtn = UIKit.TextButton(place, "ReceiveBtn", "RECEIVE", new Vector2(520, 160), Palette.Green, Palette.GreenDark, panel.CloseBtn, 70).gameObject;
+        panel.receiveBtn = UIKit.TextButton(place, "ReceiveBtn", TextKeys.GiftReceive, new Vector2(520, 160), Palette.Green, Palette.GreenDark, panel.CloseBtn, 70).gameObject;
         return panel;
     }
 }

@@ -12,6 +12,7 @@ using Gatefall.Engine.UI.Layout;
 using Gatefall.Feedback;
 using Gatefall.Services.Ads;
 using Gatefall.Services.Remote;
+using Gatefall.Localisation;
 using Gatefall.UI;
 
 namespace Gatefall.Economy.Meters;
@@ -230,7 +231,7 @@ public class BucketProgress : Component
 
         var progress = UIKit.Box(rt, "Progress", rt.sizeDelta);
         meter.progressObj = progress.gameObject;
-        UIKit.Label(progress, "Caption", "NEW BUCKET", UIKit.Top, new Vector2(800, 80), new Vector2(0, 40), 56, Palette.InkSoft);
+        UIKit.Label(progress, "Caption", TextKeys.BucketCaption, UIKit.Top, new Vector2(800, 80), new Vector2(0, 40), 56, Palette.InkSoft);
         meter.ballSpawner = UIKit.Box(progress, "BallSpawner", UIKit.Top, new Vector2(10), new Vector2(0, 150));
         var bucket = UIKit.Picture(progress, "Bucket", UIKit.Top, new Vector2(360, 274), new Vector2(0, 230), bucketIcon, Color.White);
         bucket.preserveAspect = true;
@@ -250,7 +251,7 @@ public class BucketProgress : Component
         meter.mouthDrop = 230 + 40 - 150;
 
         var receive = UIKit.Box(rt, "Receive", rt.sizeDelta);
-        var receiveText = UIKit.HudLabel(receive, "ReceiveText", "NEW BUCKET\nUNLOCKED!", new Vector2(860, 300), 100);
+        var receiveText = UIKit.HudLabel(receive, "ReceiveText", TextKeys.BucketUnlocked, new Vector2(860, 300), 100);
         receiveText.color = Palette.Gold;
         var pop = receive.gameObject.AddComponent<Animator>();
         pop.AddClip("active", AnimatorClips.Active);
@@ -261,8 +262,8 @@ public class BucketProgress : Component
         meter.parent = UIKit.Box(rt, "SkinPlace", UIKit.Top, new Vector2(340, 300), new Vector2(0, 20));
         var buttons = UIKit.Stack(rt, "Offer", StackAxis.Vertical, new Vector2(600, 260), spacing: 14, alignment: StackAlign.Start);
         buttons.rectTransform.Place(UIKit.Bottom, new Vector2(600, 260), new Vector2(0, 0), UIKit.Bottom);
-        meter.getIt = UIKit.TextButton(buttons.rectTransform, "GetItBtn", "GET IT", new Vector2(480, 140), Palette.Green, Palette.GreenDark, meter.GetItOnTouch, 66);
-        meter.nothank = UIKit.TextButton(buttons.rectTransform, "NothankBtn", "NO, THANKS", new Vector2(400, 96),
+        meter.getIt = UIKit.TextButton(buttons.rectTransform, "GetItBtn", TextKeys.BucketGetIt, new Vector2(480, 140), Palette.Green, Palette.GreenDark, meter.GetItOnTouch, 66);
+        meter.nothank = UIKit.TextButton(buttons.rectTransform, "NothankBtn", TextKeys.WinNoThanks, new Vector2(400, 96),
             Palette.CardSoft, Palette.StarEmpty, meter.ClosePanelBtn, 44, Palette.InkSoft);
         meter.getIt.gameObject.SetActive(false);
         meter.nothank.gameObject.SetActive(false);

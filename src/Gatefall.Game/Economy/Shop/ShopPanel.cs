@@ -10,6 +10,7 @@ using Gatefall.Engine.UI.Layout;
 using Gatefall.Feedback;
 using Gatefall.Services.Ads;
 using Gatefall.Services.Remote;
+using Gatefall.Localisation;
 using Gatefall.UI;
 
 namespace Gatefall.Economy.Shop;
@@ -167,7 +168,7 @@ public class ShopPanel : Panel, IBackKey, IBucketSkinShelf
     public void BackBtn()
     {
         SoundManager.Instance?.TouchSfx();
-        GameController.Instance?.ResumeGame();
+        GameController.Instance?.ResumeGame(this);
         HomePanel.instance?.Active();
         CoinManager.Instance?.Active();
         Deactive();
@@ -203,14 +204,14 @@ public class ShopPanel : Panel, IBackKey, IBucketSkinShelf
         UIKit.MakeStack(rt, StackAxis.Vertical, spacing: 0, padding: new Padding(0, 70, 0, 110));
         UIKit.Backdrop(rt, Palette.Screen, Palette.ScreenBottom);
         UIKit.Unstacked(UIKit.CloseButton(rt, panel.BackBtn));
-        UIKit.HudLabel(rt, "Title", "SHOP", new Vector2(600, 140), 110);
+        UIKit.HudLabel(rt, "Title", TextKeys.ShopTitle, new Vector2(600, 140), 110);
         UIKit.Spacer(rt, 30);
 
         panel.buttonOn = UIKit.Rounded(new Vector2(400, 118), 44) with { fill = Palette.Gold };
         panel.buttonOff = UIKit.Rounded(new Vector2(400, 118), 44) with { fill = Palette.CardSoft.WithAlpha(0.25f) };
         var tabs = UIKit.Stack(rt, "Tabs", StackAxis.Horizontal, Vector2.Zero, spacing: 30, fit: true, fitAcross: true).rectTransform;
-        panel.button1 = Tab(tabs, "BallTab", "BALLS", () => panel.SelectShop(0));
-        panel.button2 = Tab(tabs, "BucketTab", "BUCKETS", () => panel.SelectShop(1));
+        panel.button1 = Tab(tabs, "BallTab", TextKeys.ShopBalls, () => panel.SelectShop(0));
+        panel.button2 = Tab(tabs, "BucketTab", TextKeys.ShopBuckets, () => panel.SelectShop(1));
         UIKit.Spacer(rt, 36);
 
         const float cell = 270, gap = 30;
@@ -239,10 +240,10 @@ public class ShopPanel : Panel, IBackKey, IBucketSkinShelf
         var offers = UIKit.Stack(rt, "Offers", StackAxis.Horizontal, new Vector2(960, 170), spacing: 40, alignment: StackAlign.Center).rectTransform;
         var random = UIKit.TextButton(offers, "RandomBtn", "", new Vector2(440, 160), Palette.Green, Palette.GreenDark, panel.RandomBallBtn);
         panel.randomBtn = random.gameObject;
-        panel.starsToUnlockSkinTxt = OfferCaption(random, "UNLOCK", UIKit.Star(64).WithOutline(Palette.GoldDark, 0.02f), Palette.Gold, "20");
+        panel.starsToUnlockSkinTxt = OfferCaption(random, TextKeys.ShopUnlock, UIKit.Star(64).WithOutline(Palette.GoldDark, 0.02f), Palette.Gold, "20");
         var ad = UIKit.TextButton(offers, "WatchAdBtn", "", new Vector2(440, 160), Palette.Blue, Palette.BlueDark, panel.AddStarBtn);
         panel.watchAdBtn = ad.gameObject;
-        OfferCaption(ad, "FREE  AD", UIKit.Star(64).WithOutline(Palette.GoldDark, 0.02f), Palette.Gold, "+" + AdCoins.ToString(CultureInfo.InvariantCulture));
+        OfferCaption(ad, TextKeys.ShopFreeAd, UIKit.Star(64).WithOutline(Palette.GoldDark, 0.02f), Palette.Gold, "+" + AdCoins.ToString(CultureInfo.InvariantCulture));
         return panel;
     }
 
