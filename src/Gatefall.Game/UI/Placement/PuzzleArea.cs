@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gatefall.Balls;
+using Gatefall.Economy.Meters;
 using Gatefall.Engine.Rendering;
 using Gatefall.Engine.Scenes;
 using Gatefall.Engine.UI;
@@ -11,8 +12,8 @@ namespace Gatefall.UI;
 
 /// <summary>
 /// Where the puzzle of a level is on screen: the rectangles of the things a player must see to solve it
-/// (chains and their hooks, holders, gates, hazards, weights, teleports, layer zones and the bucket with its
-/// count), each the bounds of its pictures. Walls and scenery are left out: the interface may lie over them.
+/// (chains and their hooks, holders, gates, hazards, weights, teleports, layer zones, the ball-skin meter and
+/// the bucket with its count), each the bounds of its pictures. Walls and scenery are left out: the interface may lie over them.
 /// </summary>
 public sealed class PuzzleArea
 {
@@ -35,6 +36,7 @@ public sealed class PuzzleArea
         Add<ChangeLayer>(content, camera, rects);
         Add<LevelGoal>(content, camera, rects);
         Add<BallController>(content, camera, rects);
+        Add<SkinReward>(content, camera, rects);
     }
 
     private void Add<T>(GameObject content, Camera camera, List<Rect> rects) where T : Component
@@ -59,6 +61,10 @@ public sealed class PuzzleArea
                 // The goal's trigger is the bucket's mouth: the bucket is the whole goal object.
                 case LevelGoal goal:
                     AddPictures(goal.transform.parent?.gameObject ?? goal.gameObject, camera, rects);
+                    break;
+                // The chest with its string and bolt.
+                case SkinReward meter:
+                    AddPictures(meter.transform.parent?.gameObject ?? meter.gameObject, camera, rects);
                     break;
                 case BallController counter:
                     AddLabel(counter.score, camera, rects);
