@@ -60,7 +60,8 @@ public class BallController : Component
 
     protected override void Awake()
     {
-        instance = this;
+        // The last counter built is the one in use: each level template brings its own.
+        SingleObject.Replace(ref instance, this, static () => instance = null);
         playPanel = PlayPanel.instance;
     }
 

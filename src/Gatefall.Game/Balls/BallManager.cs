@@ -48,9 +48,8 @@ public class BallManager : Component
         skinCurrent = PrefInfo.GetSkinCurrent();
         skinSprites = SpritesOf(skinCurrent);
 
-        if (instance is null)
+        if (SingleObject.Claim(ref instance, this, static () => instance = null))
         {
-            instance = this;
             for (int i = 0; i < amountBallInit; i++) Append(SpawnNewBall());
         }
         else

@@ -27,7 +27,7 @@ public class Controller : Component
     protected override void Awake()
     {
         Time.targetFrameRate = TargetFrameRate;
-        Instance ??= this;
+        SingleObject.Claim(ref Instance, this, static () => Instance = null);
     }
 
     protected override void Start()

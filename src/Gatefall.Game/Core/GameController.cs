@@ -43,7 +43,7 @@ public class GameController : Component
     /// <summary>The running or last loss hand-over.</summary>
     public Coroutine? loseHandOver { get; private set; }
 
-    protected override void Awake() => Instance ??= this;
+    protected override void Awake() => SingleObject.Claim(ref Instance, this, static () => Instance = null);
 
     private LevelManager Levels => levelManager ?? throw new InvalidOperationException(
         $"GameController on '{name}' has no levelManager; the composition root must set it.");

@@ -31,7 +31,7 @@ public class CoinManager : Component
 
     protected override void Awake()
     {
-        Instance ??= this;
+        SingleObject.Claim(ref Instance, this, static () => Instance = null);
         coin = PrefInfo.GetTotalCoin();
         ShowCoin();
     }

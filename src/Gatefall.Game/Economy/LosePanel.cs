@@ -6,6 +6,7 @@ using Gatefall.Engine.UI;
 using Gatefall.Engine.UI.Layout;
 using Gatefall.UI;
 using Gatefall.Feedback;
+using Gatefall.Engine.Scenes;
 
 namespace Gatefall.Economy;
 
@@ -16,7 +17,7 @@ public class LosePanel : Panel
 
     public Text? scoreText;
 
-    public override void Init() => instance ??= this;
+    public override void Init() => SingleObject.Claim(ref instance, this, static () => instance = null);
 
     /// <summary>Records the failed attempt's score; called just before <see cref="Panel.Active"/>.</summary>
     public void SetUp(int score)

@@ -49,7 +49,7 @@ public class WinPanel : Panel
     public Coroutine? starSequence { get; private set; }
     public Coroutine? rankSequence { get; private set; }
 
-    public override void Init() => instance ??= this;
+    public override void Init() => SingleObject.Claim(ref instance, this, static () => instance = null);
 
     /// <summary>Records the won level and fills the panel; called just before <see cref="Active"/>.</summary>
     public void SetUp(int level, int score, int ballSkin, int starCollected)

@@ -4,6 +4,7 @@ using Gatefall.Economy;
 using Gatefall.Engine.Rendering;
 using Gatefall.Engine.UI;
 using Gatefall.Engine.UI.Layout;
+using Gatefall.Engine.Scenes;
 
 namespace Gatefall.UI;
 
@@ -17,7 +18,7 @@ public class HomePanel : Panel
 
     // TODO: the fields X2SpeedBtn and bonusBallBtn (the two boost buttons) once the boost buttons exist.
 
-    public override void Init() => instance ??= this;
+    public override void Init() => SingleObject.Claim(ref instance, this, static () => instance = null);
 
     public override void SetUp()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Gatefall.Core;
 using Gatefall.Engine.UI;
 using Gatefall.Engine.UI.Layout;
+using Gatefall.Engine.Scenes;
 
 namespace Gatefall.UI;
 
@@ -10,7 +11,7 @@ public class PausePanel : Panel, IBackKey
 {
     public static PausePanel? instance;
 
-    public override void Init() => instance ??= this;
+    public override void Init() => SingleObject.Claim(ref instance, this, static () => instance = null);
 
     void IBackKey.BackKey() => Resume();
 

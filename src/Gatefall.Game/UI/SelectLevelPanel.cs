@@ -3,6 +3,7 @@ using System.Numerics;
 using Gatefall.Core;
 using Gatefall.Engine.UI;
 using Gatefall.Engine.UI.Layout;
+using Gatefall.Engine.Scenes;
 
 namespace Gatefall.UI;
 
@@ -15,7 +16,7 @@ public class SelectLevelPanel : Panel, IBackKey
     /// <summary>Caption with the current mode's name.</summary>
     public Text? modeName;
 
-    public override void Init() => instance ??= this;
+    public override void Init() => SingleObject.Claim(ref instance, this, static () => instance = null);
 
     public void SetUp(int chapter)
     {

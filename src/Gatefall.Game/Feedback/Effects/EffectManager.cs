@@ -24,7 +24,7 @@ public class EffectManager : Component
 
     private readonly List<ParticleBurst> bursts = [];
 
-    protected override void Awake() => Instance ??= this;
+    protected override void Awake() => SingleObject.Claim(ref Instance, this, static () => Instance = null);
 
     protected override void Start()
     {

@@ -23,7 +23,7 @@ public class Vibrator : Component
 
     protected override void Awake()
     {
-        instance ??= this;
+        SingleObject.Claim(ref instance, this, static () => instance = null);
         vibraVolume = PrefInfo.GetVibraVolume();
     }
 

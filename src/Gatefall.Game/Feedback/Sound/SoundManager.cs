@@ -41,7 +41,7 @@ public class SoundManager : Component
 
     protected override void Awake()
     {
-        Instance ??= this;
+        SingleObject.Claim(ref Instance, this, static () => Instance = null);
         soundVolume = PrefInfo.GetSoundVolume();
         musicVolume = PrefInfo.GetMusicVolume();
     }

@@ -42,7 +42,7 @@ public class CameraContrller : Component
 
     protected override void Awake()
     {
-        instance ??= this;
+        SingleObject.Claim(ref instance, this, static () => instance = null);
         FitToScreen();
     }
 
