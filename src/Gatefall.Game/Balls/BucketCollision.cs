@@ -77,7 +77,7 @@ public class BucketCollision : Component
             progress += FillStep;
             ShowPercent(progress);
             SetFill(progress);
-            yield return new WaitForSeconds(start + (i + 1) * FillWait - Time.time);
+            yield return new WaitUntilTime(start + (i + 1) * FillWait);
         }
         ShowPercent(startProgress + maxFill);
     }

@@ -55,7 +55,7 @@ public class CoinManager : Component
         {
             coin++;
             ShowCoin();
-            yield return new WaitForSeconds(start + (i + 1) * CountStep - Time.time);
+            yield return new WaitUntilTime(start + (i + 1) * CountStep);
         }
         PrefInfo.SetCoin(coin);
     }

@@ -95,7 +95,7 @@ public class RankControl : Component
         if (WinPanel.instance is { } win) win.canTouch = true;
     }
 
-    private WaitForSeconds Until(float time) => new(time - Time.time);
+    private static WaitUntilTime Until(float time) => new(time);
 
     /// <summary>The board: a caption and the player's row.</summary>
     public static RankControl Create(RectTransform parent)

@@ -112,7 +112,7 @@ public class WinPanel : Panel
             // TODO: RewardEffect.ShowStar(i, position of stars[i]) once the reward animations exist; its fly-in adds
             // the coin on arrival. Until then the coin is added as the star appears.
             CoinManager.Instance?.AddCoin(1);
-            yield return new WaitForSeconds(start + (i + 1) * StarStep - Time.time);
+            yield return new WaitUntilTime(start + (i + 1) * StarStep);
         }
     }
 
@@ -123,7 +123,7 @@ public class WinPanel : Panel
         float delay = Math.Clamp(n - 1, 0, 3) * StarStep;
         if (delay > 0) yield return new WaitForSeconds(delay);
         rank?.ShowRank();
-        yield return new WaitForSeconds(start + NoThanksTime - Time.time);
+        yield return new WaitUntilTime(start + NoThanksTime);
         noThanksBtn?.SetActive(true);
     }
 
