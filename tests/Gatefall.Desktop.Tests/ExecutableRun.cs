@@ -11,7 +11,10 @@ public sealed record ExecutableRun(int exitCode, string output)
     public static ExecutableRun Start(params string[] args) => Run("Gatefall.Desktop", args);
 
     /// <summary>Runs another program built beside the tests, such as the level preview tool.</summary>
-    public static ExecutableRun Run(string program, params string[] args)
+    public static ExecutableRun Run(string program, params string[] args) => Run(program, new Dictionary<string, string>(), args);
+
+    /// <summary>Runs a program built beside the tests with extra environment variables.</summary>
+    public static ExecutableRun Run(string program, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, program + ".dll");
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
@@ -25,6 +28,7 @@ public sealed record ExecutableRun(int exitCode, string output)
         info.ArgumentList.Add(dll);
         foreach (var a in args) info.ArgumentList.Add(a);
         if (XServer.Shared.display is { } display) info.Environment["DISPLAY"] = display;
+        foreach (var (key, value) in environment) info.Environment[key] = value;
 
         var output = new StringBuilder();
         using var process = new Process { StartInfo = info };

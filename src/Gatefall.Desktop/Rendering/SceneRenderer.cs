@@ -23,6 +23,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly FontLibrary fonts;
     private readonly ConditionalWeakTable<TextMesh, TextLines> textCache = new();
     private readonly TrailBatch trails = new();
+    private bool additive;
 
     /// <param name="useAtlas">Pack small sprites into shared textures (off only to measure what it saves).</param>
     public SceneRenderer(string contentRoot, Action<string> log, bool useAtlas = true)
@@ -56,6 +57,7 @@ public sealed class SceneRenderer : IDisposable
             }
             // Trails collected so far lie below whatever comes next.
             trails.Flush();
+            SetAdditive(r is ParticleBurst { additive: true, aliveCount: > 0 });
             switch (r)
             {
                 case SpriteRenderer s: DrawSprite(camera, s); break;
@@ -63,6 +65,7 @@ public sealed class SceneRenderer : IDisposable
                 case TextMesh m: DrawText(camera, m); break;
             }
         }
+        SetAdditive(false);
         trails.Flush();
         drawOrder.Clear();
         textures.EndFrame();
@@ -101,12 +104,7 @@ public sealed class SceneRenderer : IDisposable
         if (n == 0) return;
         var tex = textures.Get(burst.sprite);
         var aspect = burst.sprite.size.Y / burst.sprite.size.X;
-        // Sparks and flashes add light: the batch so far is drawn first, since the blend applies to all of it.
-        if (burst.additive)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Raylib.BeginBlendMode(BlendMode.Additive);
-        }
+
         for (var i = 0; i < n; i++)
         {
             ref readonly var p = ref burst.GetParticle(i);
@@ -115,7 +113,18 @@ public sealed class SceneRenderer : IDisposable
             if (d <= 0) continue;
             DrawQuad(camera, tex, p.position, new Vector2(d, d * aspect), p.rotation, false, false, burst.ColorAt(f));
         }
-        if (burst.additive) Raylib.EndBlendMode();
+    }
+
+    /// <summary>
+    /// Sparks and flashes add light. A blend change draws the batch so far, so it changes only between runs of
+    /// additive and ordinary renderers; effects keep their additive bursts on a sorting order of their own.
+    /// </summary>
+    private void SetAdditive(bool on)
+    {
+        if (on == additive) return;
+        additive = on;
+        if (on) Raylib.BeginBlendMode(BlendMode.Additive);
+        else Raylib.EndBlendMode();
     }
 
     private unsafe void DrawText(Camera camera, TextMesh mesh)

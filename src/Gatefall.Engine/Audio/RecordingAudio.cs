@@ -1,15 +1,17 @@
 namespace Gatefall.Engine.Audio;
 
 /// <summary>One clip started on a player, as <see cref="RecordingAudio"/> saw it.</summary>
-public readonly record struct PlayedSound(string player, string clip, float volume, float pitch, int sequence);
+public readonly record struct PlayedSound(string player, string clip, float volume, float pitch, float time);
 
 /// <summary>
 /// An audio output for tests: every one-shot lands in <see cref="played"/> in order, with the player's
 /// name, the clip, the effective volume (one-shot × player) and the pitch. A one-shot counts as playing
 /// until <see cref="FinishAll"/>; music plays from <c>Play</c> to <c>Stop</c>.
+/// The clock is read for each play: give it the scene's game time to see when sounds came.
 /// </summary>
-public sealed class RecordingAudio : IAudioOutput
+public sealed class RecordingAudio(Func<float>? clock = null) : IAudioOutput
 {
+    private readonly Func<float> clock = clock ?? (() => 0f);
     private readonly List<PlayedSound> log = [];
     private readonly List<RecordingPlayer> players = [];
     private readonly List<RecordingMusic> musics = [];
@@ -53,7 +55,7 @@ public sealed class RecordingAudio : IAudioOutput
         public void PlayOneShot(AudioClip clip, float volume)
         {
             ArgumentNullException.ThrowIfNull(clip);
-            owner.log.Add(new PlayedSound(name, clip.name, volume * this.volume, pitch, owner.log.Count));
+            owner.log.Add(new PlayedSound(name, clip.name, volume * this.volume, pitch, owner.clock()));
             sounding++;
         }
 

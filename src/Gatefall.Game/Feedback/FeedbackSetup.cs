@@ -1,6 +1,7 @@
 using Gatefall.Engine.Audio;
 using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Timing;
+using Gatefall.Engine.UI;
 
 namespace Gatefall.Feedback;
 
@@ -36,6 +37,9 @@ public static class FeedbackSetup
         sound.musicPlayer.clip = sound.soundPrefab.musicClip;
         sound.random = new SeededRandom(unchecked(seed * 31 + 11));
         if (services.renderSoundsAhead) RenderInBackground(sound.soundPrefab, services.log);
+
+        // The layer for effect panels (the gift reveal, when it comes); empty until then.
+        scene.CreateCanvas("EffectCanvas", sortingOrder: 20).gameObject.AddComponent<EffectCanvas>();
 
         var vibrator = scene.CreateObject("Vibrator").AddComponent<Vibrator>();
         vibrator.haptics = services.haptics;

@@ -1,6 +1,8 @@
 using Gatefall.Balls;
 using Gatefall.Composition;
 using Gatefall.Core;
+using Gatefall.Feedback;
+using Gatefall.Engine.Audio;
 using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Storage;
 using Gatefall.Engine.Timing;
@@ -19,7 +21,7 @@ public sealed class GameHarness : IDisposable
     private readonly GameSceneOptions options;
 
     public GameHarness(PrefabLevelSource source, int mode1Levels = 60, int seed = 1234, int amountBallInit = 10,
-        MemoryPrefsStore? store = null, bool isTest = false, bool isLockAd = false)
+        MemoryPrefsStore? store = null, bool isTest = false, bool isLockAd = false, bool recordFeedback = false)
     {
         this.source = source;
         this.store = store ?? new MemoryPrefsStore();
@@ -31,11 +33,20 @@ public sealed class GameHarness : IDisposable
             amountBallInit = amountBallInit,
             isTest = isTest,
             isLockAd = isLockAd,
+            feedback = recordFeedback
+                ? new FeedbackServices { audio = audio = new RecordingAudio(() => scene!.time.time), haptics = haptics = new RecordingHaptics(() => scene!.time.time), log = feedbackLog.Add }
+                : new FeedbackServices { log = feedbackLog.Add },
         };
         Launch();
     }
 
     public PrefabLevelSource source { get; }
+    /// <summary>Every sound played, when the harness records feedback.</summary>
+    public RecordingAudio? audio { get; }
+    /// <summary>Every haptic pulse, when the harness records feedback.</summary>
+    public RecordingHaptics? haptics { get; }
+    /// <summary>What the feedback layer logged.</summary>
+    public List<string> feedbackLog { get; } = [];
     public MemoryPrefsStore store { get; }
     public Scene scene { get; private set; } = null!;
     public GameLoop loop { get; private set; } = null!;

@@ -17,13 +17,13 @@ internal static class ContentLevels
     }
 
     /// <summary>The game opened on one level, launched and standing at its first playable frame, with every content level loaded through the level loader.</summary>
-    public static GameHarness Open(int number)
+    public static GameHarness Open(int number, bool recordFeedback = false)
     {
         var content = new ContentLevelSource();
         var count = content.CountLevels("Mode1");
         var source = new PrefabLevelSource();
         for (var n = 1; n <= count; n++) source.Add(GameMode.Mode1, n, content.Load(LevelManager.TemplatePath(GameMode.Mode1, n)));
-        var h = new GameHarness(source, mode1Levels: count);
+        var h = new GameHarness(source, mode1Levels: count, recordFeedback: recordFeedback);
         PrefInfo.SetTotalUnlockedLevel(number, GameMode.Mode1);
         h.Step();
         return h;

@@ -1,5 +1,6 @@
-using Gatefall.Engine.Scenes;
 using System.Numerics;
+using Gatefall.Engine.Rendering;
+using Gatefall.Engine.Scenes;
 
 namespace Gatefall.Feedback;
 
@@ -10,7 +11,8 @@ namespace Gatefall.Feedback;
 public class EffectController : Component
 {
     public float timeLife = 2f;
-    public Component[] vfxs = [];
+    /// <summary>The effect's particle bursts; they play because the object comes on.</summary>
+    public ParticleBurst[] vfxs = [];
 
     private float offAt;
     private bool timed;

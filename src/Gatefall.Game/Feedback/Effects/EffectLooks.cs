@@ -11,6 +11,9 @@ namespace Gatefall.Feedback;
 public static class EffectLooks
 {
     public const int SortingOrder = 30;
+    /// <summary>Additive bursts above the others, so that the renderer draws them in one run, with one blend change.</summary>
+    public const int GlowOrder = SortingOrder + 1;
+    public const int TextOrder = SortingOrder + 2;
     public const string SubTextLabel = "-1";
     public const string BonusLabel = "BONUS!";
 
@@ -25,12 +28,12 @@ public static class EffectLooks
 
     public static PrefabNode Of(EffectType type) => type switch
     {
-        EffectType.SubText => Text(type, SubTextLabel, Color.FromHex("#FF6B6B"), 0.5f, 0.8f),
+        EffectType.SubText => Text(type, SubTextLabel, Color.FromHex("#FF6B6B"), 0.65f, 0.8f),
         EffectType.ExplosionSmoke => Smoke(),
         EffectType.ExplosionSmoke2 => GoalBurst(),
         EffectType.FinishedLevel => LevelComplete(),
         EffectType.BombExplode => BombExplosion(),
-        EffectType.BonusText => Text(type, BonusLabel, Color.FromHex("#FFD84A"), 0.7f, 1.2f),
+        EffectType.BonusText => Text(type, BonusLabel, Color.FromHex("#FFD84A"), 0.9f, 1.2f),
         EffectType.fireWork => Fireworks(),
         EffectType.hitBall => SpikeHit(),
         _ => Root(type, 0f),
@@ -47,7 +50,7 @@ public static class EffectLooks
                 t.text = label;
                 t.fontSize = size;
                 t.color = color;
-                t.sortingOrder = SortingOrder + 1;
+                t.sortingOrder = TextOrder;
             })
             .With<FloatingText>(f =>
             {
@@ -61,7 +64,7 @@ public static class EffectLooks
     }
 
     private static PrefabNode Smoke() => Root(EffectType.ExplosionSmoke, 1.1f)
-        .And(Burst("Puffs", Color.FromHex("#ECEAF6").WithAlpha(0.85f), Color.FromHex("#9A98B0").WithAlpha(0), count: 14,
+        .And(Burst("Puffs", Color.FromHex("#ECEAF6").WithAlpha(0.85f), Color.FromHex("#9A98B0").WithAlpha(0), count: 10,
             speed: (0.5f, 1.8f), life: (0.55f, 1f), size: (0.35f, 0.95f), gravity: new Vector2(0, 0.8f), spin: 90))
         .And(Burst("Sparks", Color.White, Color.FromHex("#A0C8FF").WithAlpha(0), count: 8, speed: (2f, 3.5f), life: (0.2f, 0.4f),
             size: (0.1f, 0f), additive: true));
@@ -95,8 +98,8 @@ public static class EffectLooks
             speed: (0.4f, 1.4f), life: (1f, 1.45f), size: (0.6f, 1.6f), gravity: new Vector2(0, 0.9f), spin: 60))
         .And(Burst("Fire", Color.FromHex("#FFB040"), Color.FromHex("#FF3010").WithAlpha(0), count: 22, speed: (1.5f, 4.5f), life: (0.3f, 0.6f),
             size: (0.6f, 0.2f), additive: true))
-        .And(Burst("Debris", Color.FromHex("#2E2C3A"), Color.FromHex("#2E2C3A").WithAlpha(0), count: 16, speed: (3f, 7.5f), life: (0.7f, 1.1f),
-            size: (0.17f, 0.14f), gravity: new Vector2(0, -12f), spin: 600, sprite: Chunk))
+        .And(Burst("Debris", Color.FromHex("#FFB060"), Color.FromHex("#5A5668").WithAlpha(0), count: 16, speed: (3f, 7.5f), life: (0.7f, 1.1f),
+            size: (0.2f, 0.16f), gravity: new Vector2(0, -12f), spin: 600, sprite: Chunk))
         .And(Burst("Ring", Color.FromHex("#FFD38A"), Color.FromHex("#FFD38A").WithAlpha(0), count: 1, speed: (0, 0), life: (0.45f, 0.45f),
             size: (0.4f, 5f), sprite: Ring, additive: true))
         .And(Burst("Flash", Color.FromHex("#FFF6C0"), Color.FromHex("#FFF6C0").WithAlpha(0), count: 1, speed: (0, 0), life: (0.18f, 0.18f),
@@ -109,7 +112,7 @@ public static class EffectLooks
         for (int i = 0; i < shells.Length; i++)
         {
             var c = Color.FromHex(shells[i].hex);
-            var shell = Burst("Shell" + i, Color.White, c.WithAlpha(0), count: 40, speed: (2.2f, 4.2f), life: (0.9f, 1.5f), size: (0.15f, 0.05f),
+            var shell = Burst("Shell" + i, Color.Lerp(Color.White, c, 0.7f), c.WithAlpha(0), count: 40, speed: (2.2f, 4.2f), life: (0.9f, 1.5f), size: (0.17f, 0.05f),
                 gravity: new Vector2(0, -2.5f), additive: true);
             root.And(new PrefabNode(shell.name) { position = shells[i].at }.And(shell));
         }
@@ -117,9 +120,9 @@ public static class EffectLooks
     }
 
     private static PrefabNode SpikeHit() => Root(EffectType.hitBall, 0.6f)
-        .And(Burst("Shards", Color.FromHex("#FF4D5E"), Color.FromHex("#FFB0B8").WithAlpha(0), count: 10, speed: (2f, 4f), life: (0.3f, 0.5f),
-            size: (0.14f, 0.02f), gravity: new Vector2(0, -8f), spin: 720, sprite: Shard))
-        .And(Burst("Flash", Color.White, Color.Clear, count: 1, speed: (0, 0), life: (0.12f, 0.12f), size: (0.3f, 0.7f), additive: true));
+        .And(Burst("Shards", Color.FromHex("#FF4D5E"), Color.FromHex("#FFB0B8").WithAlpha(0), count: 12, speed: (2f, 4.5f), life: (0.35f, 0.55f),
+            size: (0.2f, 0.04f), gravity: new Vector2(0, -8f), spin: 720, sprite: Shard))
+        .And(Burst("Flash", Color.White, Color.Clear, count: 1, speed: (0, 0), life: (0.15f, 0.15f), size: (0.35f, 0.9f), additive: true));
 
     /// <summary>Adds a child and goes on with the parent.</summary>
     private static PrefabNode And(this PrefabNode node, PrefabNode child)
@@ -149,6 +152,6 @@ public static class EffectLooks
             p.spread = spread;
             p.maxSpin = spin;
             p.additive = additive;
-            p.sortingOrder = SortingOrder;
+            p.sortingOrder = additive ? GlowOrder : SortingOrder;
         });
 }

@@ -24,6 +24,9 @@ public class EffectManager : Component
 
     private readonly List<ParticleBurst> bursts = [];
 
+    /// <summary>Instances handed out so far, all kinds together.</summary>
+    public long handedOut { get; private set; }
+
     protected override void Awake() => SingleObject.Claim(ref Instance, this, static () => Instance = null);
 
     protected override void Start()
@@ -40,7 +43,11 @@ public class EffectManager : Component
             return null;
         }
         for (int i = 0; i < list.Count; i++)
-            if (!list[i].gameObject.activeSelf) return list[i];
+        {
+            if (list[i].gameObject.activeSelf) continue;
+            handedOut++;
+            return list[i];
+        }
 
         var index = (int)type;
         if ((uint)index >= (uint)vfxPrefabs.Length || vfxPrefabs[index] is not { } template)
@@ -54,7 +61,9 @@ public class EffectManager : Component
         foreach (var burst in bursts) burst.random = random;
         var effect = clone.GetComponent<EffectController>()
             ?? throw new InvalidOperationException($"The effect template for {type} has no {nameof(EffectController)} on its root.");
+        effect.vfxs = [.. bursts];
         list.Add(effect);
+        handedOut++;
         return effect;
     }
 

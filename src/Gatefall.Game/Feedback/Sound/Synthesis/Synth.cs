@@ -34,12 +34,15 @@ public static class Synth
         var rate = b.sampleRate;
         var n = (int)(duration * rate);
         var first = (int)(start * rate);
-        var ratio = hzEnd / hz;
+        // The glide multiplies the pitch by the same step every sample: exponential, without a power per sample.
+        var glide = n > 0 ? Math.Pow(hzEnd / hz, 1.0 / n) : 1.0;
+        double pitch = hz;
         double phase = 0;
         for (var i = 0; i < n; i++)
         {
             var t = (float)i / rate;
-            var f = hz * MathF.Pow(ratio, t / duration);
+            var f = pitch;
+            pitch *= glide;
             if (vibratoDepth > 0) f *= 1 + vibratoDepth * MathF.Sin(2 * MathF.PI * vibratoHz * t);
             phase += f / rate;
             b.Add(first + i, amp * env.At(t, duration) * Oscillate(wave, phase));
