@@ -98,27 +98,30 @@ public sealed class DesktopHost
 
         var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         Scene? scene = null;
-        var renderer = new SceneRenderer(contentRoot, Log);
-        var ui = new UIRenderer(contentRoot, Log);
+        // One set of textures and fonts for the world and the interface.
+        var assets = new RenderAssets(contentRoot, Log);
+        var renderer = new SceneRenderer(assets);
+        var ui = new UIRenderer(assets);
         try
         {
             scene = sceneFactory(new HostContext(options, data, store, contentRoot, audio, nudge, Log));
             scene.callbackFailed ??= static (e, c) => Log($"error in {c.GetType().Name} on '{c.name}': {e}");
             scene.warning ??= Log;
             UIWorld.Of(scene).textMetrics = ui.textMetrics;
-            return RunFrames(scene, renderer, ui, audio, nudge);
+            return RunFrames(scene, renderer, ui, assets, audio, nudge);
         }
         finally
         {
             scene?.Teardown();
             renderer.Dispose();
             ui.Dispose();
+            assets.Dispose();
             audio?.Dispose();
             Raylib.CloseWindow();
         }
     }
 
-    private int RunFrames(Scene scene, SceneRenderer renderer, UIRenderer ui, RaylibAudio? audio, ScreenNudge nudge)
+    private int RunFrames(Scene scene, SceneRenderer renderer, UIRenderer ui, RenderAssets assets, RaylibAudio? audio, ScreenNudge nudge)
     {
         var loop = new GameLoop(scene, new MousePointerSource());
         var world = RenderWorld.Of(scene);
@@ -145,6 +148,7 @@ public sealed class DesktopHost
             }
             renderer.Draw(world);
             ui.Draw(UIWorld.Of(scene));
+            assets.EndFrame();
             if (shift != Vector2.Zero)
             {
                 Rlgl.DrawRenderBatchActive();
