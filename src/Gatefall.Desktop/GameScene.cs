@@ -4,6 +4,7 @@ using Gatefall.Engine.Audio;
 using Gatefall.Engine.Scenes;
 using Gatefall.Feedback;
 using Gatefall.Levels;
+using Gatefall.Progress;
 
 namespace Gatefall.Desktop;
 

@@ -6,6 +6,7 @@ using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Timing;
 using Gatefall.UI;
 using Gatefall.Feedback;
+using Gatefall.Progress;
 
 namespace Gatefall.Balls;
 

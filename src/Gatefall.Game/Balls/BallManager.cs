@@ -1,6 +1,7 @@
 using Gatefall.Core;
 using Gatefall.Engine.Rendering;
 using Gatefall.Engine.Scenes;
+using Gatefall.Progress;
 
 namespace Gatefall.Balls;
 

@@ -9,6 +9,12 @@ using Gatefall.Levels;
 using Gatefall.Mechanics;
 using Gatefall.UI;
 using Gatefall.Engine.UI;
+using Gatefall.Mechanics.Camera;
+using Gatefall.Mechanics.Cutting;
+using Gatefall.Mechanics.Gates;
+using Gatefall.Mechanics.Hazards;
+using Gatefall.Mechanics.Walls;
+using Gatefall.Progress;
 
 namespace Gatefall.Composition;
 

@@ -1,6 +1,7 @@
 using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Storage;
 using Gatefall.Engine.UI;
+using Gatefall.Progress;
 
 namespace Gatefall.Core;
 

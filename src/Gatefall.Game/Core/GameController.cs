@@ -4,6 +4,7 @@ using Gatefall.Economy;
 using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Timing;
 using Gatefall.UI;
+using Gatefall.Progress;
 
 namespace Gatefall.Core;
 

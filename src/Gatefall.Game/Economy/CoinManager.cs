@@ -6,6 +6,7 @@ using Gatefall.Engine.Timing;
 using Gatefall.Engine.UI;
 using Gatefall.Engine.UI.Layout;
 using Gatefall.UI;
+using Gatefall.Progress;
 
 namespace Gatefall.Economy;
 

@@ -9,6 +9,7 @@ using Gatefall.Engine.UI;
 using Gatefall.Engine.UI.Layout;
 using Gatefall.UI;
 using Gatefall.Feedback;
+using Gatefall.Progress;
 
 namespace Gatefall.Economy;
 

@@ -4,6 +4,7 @@ using Gatefall.Core;
 using Gatefall.Engine.UI;
 using Gatefall.Engine.UI.Layout;
 using Gatefall.Engine.Scenes;
+using Gatefall.Progress;
 
 namespace Gatefall.UI;
 

@@ -2,6 +2,7 @@ using Gatefall.Core;
 using Gatefall.Engine.Storage;
 using Gatefall.Feedback;
 using Gatefall.Game.Tests.Harness;
+using Gatefall.Progress;
 
 namespace Gatefall.Game.Tests.Feedback;
 

@@ -1,5 +1,6 @@
 using Gatefall.Core;
 using Gatefall.Engine.Scenes;
+using Gatefall.Progress;
 
 namespace Gatefall.Feedback;
 

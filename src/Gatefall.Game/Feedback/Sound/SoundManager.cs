@@ -3,6 +3,7 @@ using Gatefall.Core;
 using Gatefall.Engine.Audio;
 using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Timing;
+using Gatefall.Progress;
 
 namespace Gatefall.Feedback;
 
