@@ -16,9 +16,10 @@ namespace Gatefall.Bench;
 /// each, and the rest reach the goal with its sound. The same scene is measured with the effect pool, the
 /// sound player and the vibrator answering, and with them unregistered, so that every call site is skipped.
 /// Each iteration is a fresh attempt (a restart) of the same level in the same warm scene, as in steady play;
-/// figures are per frame over the first <see cref="Frames"/> frames.
+/// figures are per frame over the first <see cref="Frames"/> frames. On a busy machine compare the minima.
 /// </summary>
 [MemoryDiagnoser]
+[MinColumn]
 [InvocationCount(1)]
 public class FeedbackCascadeBenchmarks
 {
@@ -28,7 +29,7 @@ public class FeedbackCascadeBenchmarks
     public static readonly string Level = GateCascadeBenchmarks.Level.Replace(
         """{ "kind": "gate", "op": "Mul", "value": 5, "pos": [0, -1], "size": [9.6, 0.5] } ] }""",
         """{ "kind": "gate", "op": "Mul", "value": 5, "pos": [0, -1], "size": [9.6, 0.5] },""" +
-        """{ "kind": "gate", "op": "Sub", "value": 100000, "pos": [0, -4], "size": [4, 0.5] } ] }""");
+        """{ "kind": "gate", "op": "Sub", "value": 10000, "pos": [0, -4], "size": [4, 0.5] } ] }""");
 
     [Params(false, true)]
     public bool Feedback { get; set; }

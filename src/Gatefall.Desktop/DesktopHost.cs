@@ -18,8 +18,8 @@ namespace Gatefall.Desktop;
 /// </summary>
 public sealed class DesktopHost
 {
-    public const int DefaultWidth = 540;
-    public const int DefaultHeight = 960;
+    public const int DefaultWidth = WindowSizing.DefaultWidth;
+    public const int DefaultHeight = WindowSizing.DefaultHeight;
     public const float FixedFrameTime = 1f / 60f;
     private const int DefaultFrameRate = 60;
     // A frame longer than this (a breakpoint, a dragged window) counts as this long.
@@ -83,13 +83,16 @@ public sealed class DesktopHost
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (!options.deterministic) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Gatefall");
+        var size = options.window ?? (DefaultWidth, DefaultHeight);
+        Raylib.InitWindow(size.width, size.height, "Gatefall");
         if (!Raylib.IsWindowReady())
         {
             Log("could not open a window (is a display available?)");
             return 1;
         }
-        Raylib.SetWindowMinSize(DefaultWidth / 2, DefaultHeight / 2);
+        if (options.window is null) size = FitToScreen();
+        var min = WindowSizing.MinimumFor(size);
+        Raylib.SetWindowMinSize(min.width, min.height);
         // Escape belongs to the game (back / close panel), not to the host.
         Raylib.SetExitKey(KeyboardKey.Null);
 
@@ -171,6 +174,18 @@ public sealed class DesktopHost
         var rate = options.deterministic ? 0 : wanted > 0 ? wanted : DefaultFrameRate;
         if (rate != applied) Raylib.SetTargetFPS(rate);
         return rate;
+    }
+
+    /// <summary>Shrinks the default window to the screen it opened on (the screen is known only once a window exists) and centres it.</summary>
+    private static (int width, int height) FitToScreen()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        int screenWidth = Raylib.GetMonitorWidth(monitor), screenHeight = Raylib.GetMonitorHeight(monitor);
+        var size = WindowSizing.DefaultFor(screenWidth, screenHeight);
+        if (size == (DefaultWidth, DefaultHeight)) return size;
+        Raylib.SetWindowSize(size.width, size.height);
+        Raylib.SetWindowPosition(Math.Max(0, (screenWidth - size.width) / 2), Math.Max(0, (screenHeight - size.height) / 2));
+        return size;
     }
 
     private static void SetScreenSize(RenderWorld world)

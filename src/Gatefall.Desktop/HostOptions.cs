@@ -14,14 +14,18 @@ public sealed record HostOptions
     /// <summary>The data directory given with --data-dir, or null for the default.</summary>
     public string? dataDir { get; init; }
 
+    /// <summary>The window's size in pixels given with --window, or null for the default that fits the screen.</summary>
+    public (int width, int height)? window { get; init; }
+
     /// <summary>A fixed-length run is headless automation: fixed frame time, no vsync, no frame cap.</summary>
     public bool deterministic => frames is not null;
 
     public const string Usage =
-        "usage: Gatefall.Desktop [--frames N] [--screenshot PATH.png] [--data-dir DIR]\n" +
+        "usage: Gatefall.Desktop [--frames N] [--screenshot PATH.png] [--data-dir DIR] [--window WxH]\n" +
         "  --frames N         run N frames at a fixed 1/60 s each, then exit 0\n" +
         "  --screenshot PATH  write the window as a PNG after the last frame\n" +
-        "  --data-dir DIR     keep the player's files (prefs.db, logs) in DIR";
+        "  --data-dir DIR     keep the player's files (prefs.db, logs) in DIR\n" +
+        "  --window WxH       open the window WIDTH by HEIGHT pixels, such as 1280x720";
 
     /// <summary>Parses the switches; a malformed command line throws <see cref="FormatException"/> naming the switch.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -50,10 +54,27 @@ public sealed record HostOptions
                 case "--data-dir":
                     options = options with { dataDir = Value() };
                     break;
+                case "--window":
+                    options = options with { window = WindowSize(Value()) };
+                    break;
                 default:
                     throw new FormatException($"Unknown switch '{arg}'.");
             }
         }
         return options;
     }
+
+    /// <summary>The smallest and largest window side --window takes, in pixels.</summary>
+    public const int MinWindowSide = 100, MaxWindowSide = 16384;
+
+    private static (int width, int height) WindowSize(string text)
+    {
+        var parts = text.Split('x', 'X', '×');
+        if (parts.Length == 2 && Side(parts[0]) is { } width && Side(parts[1]) is { } height) return (width, height);
+        throw new FormatException(
+            $"--window needs WIDTHxHEIGHT in pixels, each from {MinWindowSide} to {MaxWindowSide}, such as 1280x720; got '{text}'.");
+    }
+
+    private static int? Side(string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= MinWindowSide && n <= MaxWindowSide ? n : null;
 }

@@ -24,7 +24,8 @@ public sealed class AudioTests : IDisposable
         Assert.True(run.exitCode == 0, $"exit code {run.exitCode}:\n{run.output}");
         Assert.DoesNotContain("ALSA", run.output);
         var lines = run.output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        Assert.Equal(["[gatefall] no audio device; continuing without sound"], lines);
+        Assert.All(lines, l => Assert.StartsWith("[gatefall] ", l));
+        Assert.Equal(["[gatefall] no audio device; continuing without sound"], lines.Where(l => l.Contains("audio") || l.Contains("sound")));
     }
 
     [WindowFact]

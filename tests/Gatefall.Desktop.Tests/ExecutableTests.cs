@@ -19,7 +19,9 @@ public sealed class ExecutableTests : IDisposable
         Assert.True(run.exitCode == 0, $"exit code {run.exitCode}:\n{run.output}");
         Assert.True(File.Exists(shot), $"no screenshot at {shot}:\n{run.output}");
         var png = PngImage.Load(shot);
-        Assert.Equal((DesktopHost.DefaultWidth, DesktopHost.DefaultHeight), (png.width, png.height));
+        // The default window keeps its portrait shape and, on the 1280×1024 test display, shrinks to fit it.
+        Assert.InRange(png.height, 100, DesktopHost.DefaultHeight);
+        Assert.Equal((float)DesktopHost.DefaultWidth / DesktopHost.DefaultHeight, (float)png.width / png.height, 0.01f);
 
         var counts = new Dictionary<uint, int>();
         foreach (var p in png.pixels) counts[p] = counts.GetValueOrDefault(p) + 1;
@@ -46,6 +48,21 @@ public sealed class ExecutableTests : IDisposable
                 if ((int)(p >> 24) - (int)((p >> 8) & 0xFF) > 100) n++;
             }
         return n;
+    }
+
+    [WindowFact]
+    public void The_window_switch_opens_the_window_at_that_size_showing_the_whole_level_down_to_its_bucket()
+    {
+        var shot = temp.File("wide.png");
+
+        var run = ExecutableRun.Start("--frames", "30", "--screenshot", shot, "--data-dir", temp.File("data"), "--window", "1280x720");
+
+        Assert.True(run.exitCode == 0, $"exit code {run.exitCode}:\n{run.output}");
+        var png = PngImage.Load(shot);
+        Assert.Equal((1280, 720), (png.width, png.height));
+        // Fitting the level's width to a landscape window would leave level 1's bucket far below the window.
+        var bucket = WarmPixels(png, png.height * 4 / 5, png.height);
+        Assert.True(bucket > 1500, $"{bucket} warm pixels in the bottom fifth, where the bucket stands");
     }
 
     [WindowFact]

@@ -9,6 +9,7 @@ public class HostOptionsTests
         Assert.Null(o.frames);
         Assert.Null(o.screenshotPath);
         Assert.Null(o.dataDir);
+        Assert.Null(o.window);
         Assert.False(o.deterministic);
     }
 
@@ -28,9 +29,32 @@ public class HostOptionsTests
     [InlineData("--frames", "+3")]
     [InlineData("--data-dir")]
     [InlineData("frames", "3")]
+    [InlineData("--window")]
+    [InlineData("--window", "1280")]
+    [InlineData("--window", "1280x")]
+    [InlineData("--window", "1280x720x2")]
+    [InlineData("--window", "-1280x720")]
+    [InlineData("--window", "99x720")]
+    [InlineData("--window", "1280x99999")]
     public void Malformed_switches_are_refused_naming_the_switch(params string[] args)
     {
         var e = Assert.Throws<FormatException>(() => HostOptions.Parse(args));
         Assert.Contains(args[0], e.Message);
     }
+
+    [Theory]
+    [InlineData("1280x720", 1280, 720)]
+    [InlineData("400X1000", 400, 1000)]
+    [InlineData("1920×1080", 1920, 1080)]
+    public void The_window_switch_takes_a_width_and_a_height_in_pixels(string size, int width, int height) =>
+        Assert.Equal((width, height), HostOptions.Parse(["--window", size]).window);
+
+    [Theory]
+    [InlineData(1920, 1200, 540, 960)]  // room to spare: the default
+    [InlineData(1920, 1080, 534, 950)]  // a 1080 screen keeps its title bar on screen
+    [InlineData(1280, 720, 356, 633)]
+    [InlineData(600, 1920, 528, 938)]   // a narrow portrait screen: its width limits
+    [InlineData(0, 0, 540, 960)]        // no screen known
+    public void The_default_window_keeps_its_shape_and_fits_the_screen_it_opens_on(int screenWidth, int screenHeight, int width, int height) =>
+        Assert.Equal((width, height), WindowSizing.DefaultFor(screenWidth, screenHeight));
 }

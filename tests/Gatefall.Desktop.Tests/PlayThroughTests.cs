@@ -36,7 +36,7 @@ public sealed class PlayThroughTests : IDisposable
         var data = temp.File("player");
         var points = ScreenPoints.Measure(Solution.Load(1));
         using var display = PrivateDisplay.Start();
-        using var game = RunningGame.Start(data, display.name);
+        using var game = RunningGame.Start(data, display.name, "--window", $"{DesktopHost.DefaultWidth}x{DesktopHost.DefaultHeight}");
         var window = game.window;
 
         // Home: the play button's green shows once the game has opened level 1 behind it.
@@ -45,29 +45,19 @@ public sealed class PlayThroughTests : IDisposable
         WaitFor(() => !window.IsNear(points.playFace, Palette.Green), "the home screen making way for play");
 
         // Play: level 1's recorded solution, each stroke pressed, drawn at its pace and released.
-        var started = Stopwatch.StartNew();
-        foreach (var stroke in points.strokes)
-        {
-            var wait = stroke.start - points.strokes[0].start - (float)started.Elapsed.TotalSeconds;
-            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
-            var commands = new List<string> { "mousemove", "--window", window.idText, X(stroke.points[0]), Y(stroke.points[0]), "mousedown", "1" };
-            var pause = stroke.step.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
-            for (int i = 1; i < stroke.points.Length; i++)
-                commands.AddRange(["sleep", pause, "mousemove", "--window", window.idText, X(stroke.points[i]), Y(stroke.points[i])]);
-            commands.AddRange(["sleep", "0.05", "mouseup", "1"]);
-            Xdotool.Run(window.display, [.. commands]);
-        }
+        PlayStrokes(window, points.strokes);
 
         // Win: the win panel stores the next level as unlocked the moment it opens.
         WaitFor(() => Store.ReadInt(data, "TotalUnlockedLevel_Mode1") == 2, "level 1 being won");
 
         // Next: the no-thanks button answers once the stars and the rank board are done; until then a press does
         // nothing, so keep pressing until the home screen is back with the next level behind it.
+        var next = ScreenPoints.Measure(level: 2);
         WaitFor(() =>
         {
             Click(window, points.noThanks);
             Thread.Sleep(400);
-            return window.IsNear(points.playFace, Palette.Green);
+            return window.IsNear(next.playFace, Palette.Green);
         }, "the win panel's no-thanks button leading to the next level");
 
         game.Close();
@@ -77,13 +67,53 @@ public sealed class PlayThroughTests : IDisposable
         Assert.InRange(Store.ReadInt(data, "Stars") ?? 0, 1, 3);
     }
 
+    [PlayThroughFact]
+    public void A_window_resized_to_1280_by_720_plays_level_1_to_a_win_with_the_pointer_where_the_level_is_drawn()
+    {
+        var data = temp.File("player");
+        var points = ScreenPoints.Measure(Solution.Load(1), width: 1280, height: 720);
+        using var display = PrivateDisplay.Start();
+        using var game = RunningGame.Start(data, display.name);
+        var window = game.window;
+
+        // Opened at its default portrait size, then made landscape as a player would drag it.
+        Xdotool.Run(window.display, "windowsize", window.idText, "1280", "720");
+        WaitFor(() => window.IsNear(points.playFace, Palette.Green), "the home screen's play button where a 1280×720 window has it");
+        Click(window, points.play);
+        WaitFor(() => !window.IsNear(points.playFace, Palette.Green), "the home screen making way for play");
+
+        PlayStrokes(window, points.strokes);
+        WaitFor(() => Store.ReadInt(data, "TotalUnlockedLevel_Mode1") == 2, "level 1 being won in the landscape window");
+
+        game.Close();
+        Assert.True(game.exitCode == 0, $"exit code {game.exitCode}:\n{game.output}");
+    }
+
+    /// <summary>Each stroke pressed at its time, drawn at its pace and released, as real pointer events.</summary>
+    private static void PlayStrokes(X11Window window, List<ScreenStroke> strokes)
+    {
+        var started = Stopwatch.StartNew();
+        foreach (var stroke in strokes)
+        {
+            var wait = stroke.start - strokes[0].start - (float)started.Elapsed.TotalSeconds;
+            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+            var commands = new List<string> { "mousemove", "--window", window.idText, X(stroke.points[0]), Y(stroke.points[0]), "mousedown", "1" };
+            var pause = stroke.step.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
+            for (int i = 1; i < stroke.points.Length; i++)
+                commands.AddRange(["sleep", pause, "mousemove", "--window", window.idText, X(stroke.points[i]), Y(stroke.points[i])]);
+            commands.AddRange(["sleep", "0.05", "mouseup", "1"]);
+            Xdotool.Run(window.display, [.. commands]);
+        }
+    }
+
     [WindowFact]
     public void A_fixed_length_run_draws_the_home_screen_with_its_buttons_and_coins_over_the_level()
     {
         var shot = temp.File("home.png");
         var points = ScreenPoints.Measure();
 
-        var run = ExecutableRun.Start("--frames", "60", "--screenshot", shot, "--data-dir", temp.File("data"));
+        var run = ExecutableRun.Start("--frames", "60", "--screenshot", shot, "--data-dir", temp.File("data"),
+            "--window", $"{DesktopHost.DefaultWidth}x{DesktopHost.DefaultHeight}");
 
         Assert.True(run.exitCode == 0, $"exit code {run.exitCode}:\n{run.output}");
         var png = PngImage.Load(shot);
@@ -135,10 +165,13 @@ public sealed class PlayThroughTests : IDisposable
         /// <summary>A stroke's window points, one per <see cref="Step"/> seconds.</summary>
         public const float Step = 0.02f;
 
-        public static ScreenPoints Measure(IReadOnlyList<SolutionStroke>? solution = null)
+        public static ScreenPoints Measure(IReadOnlyList<SolutionStroke>? solution = null, int level = 1,
+            int width = DesktopHost.DefaultWidth, int height = DesktopHost.DefaultHeight)
         {
             var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
             var store = new MemoryPrefsStore();
+            // The interface keeps off each level's puzzle, so where the buttons are depends on the level.
+            store.SetInt("TotalUnlockedLevel_Mode1", level);
             Prefs.Store = store;
             var scene = GameScene.Build(new HostContext(HostOptions.Parse(["--frames", "1"]), DataDirectory.Resolve(Path.GetTempPath()),
                 store, contentRoot, audio: null, NoHaptics.Instance, _ => { }));
@@ -147,8 +180,8 @@ public sealed class PlayThroughTests : IDisposable
                 var loop = new GameLoop(scene);
                 for (int i = 0; i < 10; i++)
                 {
-                    RenderWorld.Of(scene).SetScreenSize(DesktopHost.DefaultWidth, DesktopHost.DefaultHeight);
-                    UIWorld.Of(scene).SetScreenSize(DesktopHost.DefaultWidth, DesktopHost.DefaultHeight);
+                    RenderWorld.Of(scene).SetScreenSize(width, height);
+                    UIWorld.Of(scene).SetScreenSize(width, height);
                     loop.Tick(DesktopHost.FixedFrameTime);
                 }
 
@@ -242,7 +275,7 @@ public sealed class PlayThroughTests : IDisposable
         public int exitCode => process.ExitCode;
         public string output { get { lock (log) return log.ToString(); } }
 
-        public static RunningGame Start(string dataDir, string display)
+        public static RunningGame Start(string dataDir, string display, params string[] switches)
         {
             var dll = Path.Combine(AppContext.BaseDirectory, "Gatefall.Desktop.dll");
             var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
@@ -255,7 +288,7 @@ public sealed class PlayThroughTests : IDisposable
                 UseShellExecute = false,
                 WorkingDirectory = AppContext.BaseDirectory,
             };
-            foreach (var a in new[] { Lifetime, dotnet, dll, "--data-dir", dataDir }) info.ArgumentList.Add(a);
+            foreach (var a in new[] { Lifetime, dotnet, dll, "--data-dir", dataDir }.Concat(switches)) info.ArgumentList.Add(a);
             info.Environment["DISPLAY"] = display;
             var game = new RunningGame(new Process { StartInfo = info });
             game.process.OutputDataReceived += (_, e) => game.Log(e.Data);

@@ -92,12 +92,7 @@ public static class PreviewRenderer
         // A frame of no time: the framing takes effect, nothing moves.
         loop.Tick(0);
 
-        var background = camera.gameObject.GetComponentInChildren<SpriteRenderer>();
-        if (background?.sprite is { } picture)
-        {
-            var cover = MathF.Max(2 * camera.orthographicSize / picture.size.Y, 2 * camera.halfWidth / picture.size.X);
-            background.transform.localScale = new Vector2(MathF.Max(1, cover * 1.02f));
-        }
+        BackgroundManager.instance?.Cover(camera);
     }
 
     private static void Draw(RenderWorld world, int width, int height, string contentRoot, string output)

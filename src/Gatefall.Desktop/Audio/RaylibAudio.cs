@@ -18,7 +18,7 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
     /// <summary>Opens the default device; null when there is none (the reason is logged once, in one line).</summary>
     public static RaylibAudio? Open(Action<string> log)
     {
-        AlsaErrorSilencer.Apply();
+        AudioBackendSilencer.Apply();
         // Raylib's own warning would repeat ours; a missing device is normal on CI machines.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();

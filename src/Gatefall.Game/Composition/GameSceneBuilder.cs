@@ -7,6 +7,7 @@ using Gatefall.Engine.Scenes;
 using Gatefall.Feedback;
 using Gatefall.Levels;
 using Gatefall.Mechanics;
+using Gatefall.Services;
 using Gatefall.UI;
 using Gatefall.Engine.UI;
 using Gatefall.Mechanics.Camera;
@@ -81,6 +82,7 @@ public static class GameSceneBuilder
         pool.totalSkin = BallSkins.Count;
         pool.amountBallInit = options.amountBallInit;
 
+        scene.CreateObject("RestWatch").AddComponent<RestWatch>();
         FeedbackSetup.Add(scene, options.feedback, options.seed);
 
         var levelManager = scene.CreateObject("LevelManager").AddComponent<LevelManager>();
@@ -93,15 +95,19 @@ public static class GameSceneBuilder
         game.ballSkin = BallSkins.CreateBallSkin();
         game.cutMouse = Cutter(scene);
 
-        // The interface root: a screen canvas whose direct children will carry the panels.
-        var canvas = scene.CreateCanvas("GameUI", sortingOrder: 10);
-        var gameUI = canvas.gameObject.AddComponent<GameUI>();
-        var banner = canvas.rectTransform.AddChild<Image>("AdBanner");
+        // The interface root, in the level's column of a screen canvas: its direct children will carry the panels.
+        var canvas = scene.CreateCanvas("Interface", sortingOrder: 10);
+        var column = scene.CreateUIObject("GameUI", canvas.gameObject);
+        // Sized now, so the panels are arranged in the column's width when the layout is built.
+        column.gameObject.AddComponent<InterfaceColumn>().Fit();
+        column.gameObject.AddComponent<PuzzleClearance>();
+        var gameUI = column.gameObject.AddComponent<GameUI>();
+        var banner = column.AddChild<Image>("AdBanner");
         banner.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(Canvas.DefaultReferenceResolution.X, 160));
         banner.sprite = Sprite.RoundedBox(10.8f, 1.6f, 0, Color.FromHex("#20243F"));
         banner.color = Color.White.WithAlpha(0.9f);
         banner.gameObject.SetActive(false);
-        GameUILayout.Build(canvas, options.levels, options.levelPerChap);
+        GameUILayout.Build(column, options.levels, options.levelPerChap);
 
         var controller = scene.CreateObject("Controller").AddComponent<Controller>();
         controller.gameUI = gameUI;
@@ -109,6 +115,8 @@ public static class GameSceneBuilder
         controller.isTest = options.isTest;
         controller.testAD = options.testAD;
         controller.isLockAd = options.isLockAd;
+
+        ServicesSetup.Add(scene, options.services, column, options.seed);
 
         return scene;
     }

@@ -1,6 +1,7 @@
 using Gatefall.Engine.Physics;
 using Gatefall.Feedback;
 using Gatefall.Levels;
+using Gatefall.Platform;
 
 namespace Gatefall.Composition;
 
@@ -31,6 +32,9 @@ public sealed class GameSceneOptions
 
     /// <summary>Sound output, haptics and the log of the feedback layer; silent and still when not given.</summary>
     public FeedbackServices feedback { get; init; } = new();
+
+    /// <summary>Analytics, remote configuration, advertising, consent, reminders and the application; none when not given.</summary>
+    public PlatformServices services { get; init; } = new();
 
     /// <summary>The fixed physics step, in seconds.</summary>
     public float fixedDeltaTime { get; init; } = 1f / 60f;

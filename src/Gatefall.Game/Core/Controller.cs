@@ -2,6 +2,7 @@ using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Storage;
 using Gatefall.Engine.UI;
 using Gatefall.Progress;
+using Gatefall.Services.Remote;
 
 namespace Gatefall.Core;
 
@@ -36,7 +37,7 @@ public class Controller : Component
         if (PrefInfo.GetTotalUnlockedLevel(GameMode.Mode1) <= AnalyticsLevelLimit)
         {
             int count = Prefs.Store.GetInt(SharedPrefKeys.CountSession, 1);
-            // TODO: RemoteServicesManager.LogEvent("COUNT_SESSION_" + count in "#000") once analytics exist.
+            RemoteServicesManager.Instance?.LogEvent("COUNT_SESSION_" + RemoteServicesManager.GetLevel(count));
             Prefs.Store.SetInt(SharedPrefKeys.CountSession, count + 1);
         }
 

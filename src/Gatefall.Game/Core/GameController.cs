@@ -3,6 +3,9 @@ using Gatefall.Balls;
 using Gatefall.Economy;
 using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Timing;
+using Gatefall.Services.Ads;
+using Gatefall.Services.Consent;
+using Gatefall.Services.Remote;
 using Gatefall.UI;
 using Gatefall.Progress;
 
@@ -63,8 +66,7 @@ public class GameController : Component
     /// <summary>Sets the current level up: the same template is kept for a restart, any other level replaces it.</summary>
     public void SetUpLevel()
     {
-        // TODO: while level <= AnalyticsLevelLimit, RemoteServicesManager.LogEvent("LEVEL_" + level in "#000")
-        // once analytics exist.
+        if (level <= AnalyticsLevelLimit) RemoteServicesManager.Instance?.LogEvent("LEVEL_" + RemoteServicesManager.GetLevel(level));
 
         bool reuse = levelController is not null && !levelController.gameObject.destroyed
             && levelController.level == level && levelController.mode == currentMode;
@@ -111,7 +113,7 @@ public class GameController : Component
     {
         isPause = true;
         DisableCutting();
-        // TODO: MasterControl.ShowInterstitialAd(null) once the advertising facade exists.
+        MasterControl.Instance?.ShowInterstitialAd(null);
     }
 
     public void ResumeGame()
@@ -134,6 +136,7 @@ public class GameController : Component
         PrefInfo.SetIsBonusBall(0);
         PrefInfo.SetIsX2Speed(0);
         levelController?.WinLevel();
+        MasterControl.Instance?.adsController?.CountGame();
         DisableCutting();
         ShowWin();
     }
@@ -145,7 +148,7 @@ public class GameController : Component
     {
         yield return new WaitForSeconds(delay);
         PlayPanel.instance?.ShowResult(level, score, scoreSkin, starCollected);
-        // TODO: GDPRHandler.CheckReloadCMP() once the consent handler exists.
+        GDPRHandler.Instance?.CheckReloadCMP();
         yield return new WaitForSeconds(AfterResultWait);
     }
 
@@ -155,6 +158,7 @@ public class GameController : Component
         if (isFinishedLevel) return;
         isFinishedLevel = true;
         levelController?.PauseLevel();
+        MasterControl.Instance?.adsController?.CountGame();
         DisableCutting();
         loseHandOver = StartCoroutine(DoLoseGame());
     }
@@ -171,7 +175,7 @@ public class GameController : Component
 
     public void RestartGame()
     {
-        // TODO: MasterControl.ShowInterstitialAd(null) once the advertising facade exists.
+        MasterControl.Instance?.ShowInterstitialAd(null);
         SetUpLevel();
         PlayLevel();
     }

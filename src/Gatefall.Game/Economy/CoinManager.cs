@@ -87,7 +87,7 @@ public class CoinManager : Component
     public static CoinManager Create(RectTransform root)
     {
         var size = new Vector2(270, 104);
-        var pill = UIKit.Picture(root, "CoinManager", UIKit.TopLeft, size, new Vector2(36, 48), UIKit.Rounded(size, 52), Palette.HudPill).rectTransform;
+        var pill = KeepClear.On(UIKit.Picture(root, "CoinManager", UIKit.TopLeft, size, new Vector2(36, 48), UIKit.Rounded(size, 52), Palette.HudPill), priority: 0).rectTransform;
         UIKit.MakeStack(pill, StackAxis.Horizontal, padding: new Padding(14, 0, 22, 0), alignment: StackAlign.Stretch);
         var star = UIKit.Picture(pill, "Star", new Vector2(84), UIKit.Star(84).WithOutline(Palette.GoldDark, 0.04f), Palette.Gold);
         star.preserveAspect = true;

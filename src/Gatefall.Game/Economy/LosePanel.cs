@@ -23,7 +23,9 @@ public class LosePanel : Panel
     /// <summary>Records the failed attempt's score; called just before <see cref="Panel.Active"/>.</summary>
     public void SetUp(int score)
     {
-        if (PrefInfo.GetBestScore() < score) PrefInfo.SetBestScore(score);
+        // A lost attempt counts towards the best scores too, the game's and its level's.
+        var game = GameController.Instance;
+        PrefInfo.RecordScore(game?.level ?? 0, game?.currentMode ?? GameMode.Mode1, score);
         PrefInfo.SetTotalScore(PrefInfo.GetTotalScore() + score);
         if (scoreText is not null) scoreText.text = score.ToString(CultureInfo.InvariantCulture);
     }

@@ -10,6 +10,8 @@ using Gatefall.Engine.UI.Layout;
 using Gatefall.UI;
 using Gatefall.Feedback;
 using Gatefall.Progress;
+using Gatefall.Services.Ads;
+using Gatefall.Services.Remote;
 
 namespace Gatefall.Economy;
 
@@ -69,7 +71,9 @@ public class WinPanel : Panel
         // Only the level at the edge of progress opens the next one; a replayed earlier level changes nothing.
         if (level == PrefInfo.GetTotalUnlockedLevel(mode)) PrefInfo.SetTotalUnlockedLevel(level + 1, mode);
         if (PrefInfo.GetIsRandomLevel()) game?.levelManager?.UpdateLevelMaps();
-        if (PrefInfo.GetBestScore() < score) PrefInfo.SetBestScore(score);
+        PrefInfo.RecordScore(level, mode, score);
+        // The level grid shows the best of the level's attempts.
+        if (PrefInfo.GetLevelStars(level, mode) < starCollected) PrefInfo.SetLevelStars(level, mode, starCollected);
 
         rank?.SetUp(score);
         ShowScores();
@@ -88,7 +92,7 @@ public class WinPanel : Panel
     {
         base.Active();
         CoinManager.Instance?.gameObject.SetActive(true);
-        // TODO: MasterControl.ShowInterstitialAd(null) once the advertising facade exists.
+        MasterControl.Instance?.ShowInterstitialAd(null);
         // TODO: while BucketSkinManager.IsCheckRemainSkin, BucketProgress.SetUp(level) and wait for the bucket
         // meter to close itself before the results, once bucket skins and their meter exist.
         DoShowResult();
@@ -160,9 +164,17 @@ public class WinPanel : Panel
             ScoreReward();
             return;
         }
-        // TODO: MasterControl.ShowRewardedAd with a callback that, when rewarded, stops this panel's sequences,
-        // calls ScoreReward and logs "Ads_Reward_Score" up to level 100, once the advertising facade exists.
-        // Until then no advertisement can be watched, which changes nothing, as a refused one would.
+        MasterControl.Instance?.ShowRewardedAd(OnScoreRewardAd);
+    }
+
+    private void OnScoreRewardAd(bool rewarded)
+    {
+        // The panel may have been left while the advertisement ran; the reward belongs to the results it showed.
+        if (!rewarded || !gameObject.activeInHierarchy) return;
+        StopAllCoroutines();
+        ScoreReward();
+        if ((GameController.Instance?.level ?? 0) <= GameController.AnalyticsLevelLimit)
+            RemoteServicesManager.Instance?.LogEvent("Ads_Reward_Score");
     }
 
     /// <summary>Grants the tripled score, once per shown panel.</summary>
@@ -171,7 +183,7 @@ public class WinPanel : Panel
         int extra = score * (reward - 1);
         PrefInfo.SetTotalScore(PrefInfo.GetTotalScore() + extra);
         score *= reward;
-        if (PrefInfo.GetBestScore() < score) PrefInfo.SetBestScore(score);
+        PrefInfo.RecordScore(level, Mode, score);
         ShowScores();
         if (rewardBtn is not null) rewardBtn.interactable = false;
         noThanksBtn?.SetActive(false);
@@ -183,10 +195,13 @@ public class WinPanel : Panel
         }
     }
 
+    private static GameMode Mode => GameController.Instance?.currentMode ?? GameMode.Mode1;
+
     private void ShowScores()
     {
         if (scoreText is not null) scoreText.text = score.ToString(CultureInfo.InvariantCulture);
-        if (bestScoreText is not null) bestScoreText.text = PrefInfo.GetBestScore().ToString(CultureInfo.InvariantCulture);
+        // The best of this level: the game's single best stays in its own key for the rank board's bookkeeping.
+        if (bestScoreText is not null) bestScoreText.text = PrefInfo.GetLevelBestScore(level, Mode).ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>

@@ -39,6 +39,9 @@ public class PrefInfo : Component
     private const string RatedKey = "Rated";
     private const string LevelRateKey = "LevelRate";
     private const string AdEnabledKey = "AdEnabled";
+    // Per level, beside the single best of the whole game: "LevelStars_Mode1_12", "LevelBest_Mode1_12".
+    private const string LevelStarsKeyPrefix = "LevelStars_";
+    private const string LevelBestKeyPrefix = "LevelBest_";
 
     private const string BallSkinsDefault = "10000";
     private const string BucketSkinsDefault = "1";
@@ -93,6 +96,26 @@ public class PrefInfo : Component
     public static int GetBestScore() => Store.GetInt(BestScoreKey, 0);
 
     public static void SetBestScore(int value) => Store.SetInt(BestScoreKey, value);
+
+    /// <summary>The most stars any won attempt of this level has earned (0: never won).</summary>
+    public static int GetLevelStars(int level, GameMode mode) => Store.GetInt(LevelKey(LevelStarsKeyPrefix, level, mode), 0);
+
+    public static void SetLevelStars(int level, GameMode mode, int stars) => Store.SetInt(LevelKey(LevelStarsKeyPrefix, level, mode), stars);
+
+    /// <summary>The best score of this level alone (0: never played to an end).</summary>
+    public static int GetLevelBestScore(int level, GameMode mode) => Store.GetInt(LevelKey(LevelBestKeyPrefix, level, mode), 0);
+
+    public static void SetLevelBestScore(int level, GameMode mode, int value) => Store.SetInt(LevelKey(LevelBestKeyPrefix, level, mode), value);
+
+    /// <summary>Raises this level's best score and the game's best score to <paramref name="score"/> where it beats them.</summary>
+    public static void RecordScore(int level, GameMode mode, int score)
+    {
+        if (GetBestScore() < score) SetBestScore(score);
+        if (GetLevelBestScore(level, mode) < score) SetLevelBestScore(level, mode, score);
+    }
+
+    private static string LevelKey(string prefix, int level, GameMode mode) =>
+        prefix + mode.ToString() + "_" + level.ToString(CultureInfo.InvariantCulture);
 
     public static int GetTotalScore() => Store.GetInt(TotalScoreKey, 0);
 

@@ -8,7 +8,7 @@ namespace Gatefall.UI;
 /// <summary>The chapter overview: one picture button per chapter of the current mode.</summary>
 public class ChapterView : Component
 {
-    /// <summary>Caption with the current mode's name.</summary>
+    /// <summary>Caption with the current mode's readable name, "MODE 1".</summary>
     public Text? modeName;
     public ChapterBtn[] chapterObjs = [];
     public ChapterData? chapterData;
@@ -19,7 +19,7 @@ public class ChapterView : Component
     public void SetUp()
     {
         var mode = GameController.Instance?.currentMode ?? GameMode.Mode1;
-        if (modeName is not null) modeName.text = mode.ToString();
+        if (modeName is not null) modeName.text = ModeTitle(mode);
         SetUpChapter(mode);
     }
 
@@ -46,4 +46,8 @@ public class ChapterView : Component
         }
         ModePanel.instance?.Deactive();
     }
+
+    /// <summary>A mode's name for the player: <see cref="GameMode.Mode1"/> is "MODE 1".</summary>
+    public static string ModeTitle(GameMode mode) =>
+        "MODE " + ((int)mode + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

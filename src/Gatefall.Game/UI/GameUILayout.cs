@@ -15,14 +15,13 @@ public static class GameUILayout
 
     /// <param name="levels">Authored levels per mode.</param>
     /// <param name="levelPerChap">Levels per chapter: the level grid has one button for each.</param>
-    public static void Build(Canvas canvas, IReadOnlyList<int> levels, int levelPerChap)
+    public static void Build(RectTransform root, IReadOnlyList<int> levels, int levelPerChap)
     {
-        ArgumentNullException.ThrowIfNull(canvas);
+        ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(levels);
         if (levelPerChap < 1)
             throw new ArgumentOutOfRangeException(nameof(levelPerChap), levelPerChap, "The level grid needs at least one level per chapter.");
 
-        var root = canvas.rectTransform;
         PlayPanel.Create<PlayPanel>(root, "PlayPanel");
         PlayPanel.Create<OneLinePlayPanel>(root, "OneLinePlayPanel");
         HomePanel.Create(root);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Gatefall.Core;
 using Gatefall.Economy;
@@ -16,6 +17,9 @@ public class HomePanel : Panel
 {
     public static HomePanel? instance;
 
+    /// <summary>Names the level that PLAY starts.</summary>
+    public Text? levelText;
+
     // TODO: the fields X2SpeedBtn and bonusBallBtn (the two boost buttons) once the boost buttons exist.
 
     public override void Init() => SingleObject.Claim(ref instance, this, static () => instance = null);
@@ -23,9 +27,21 @@ public class HomePanel : Panel
     public override void SetUp()
     {
         // TODO: X2SpeedBtn.SetUp() then bonusBallBtn.SetUp() once the boost buttons exist.
+        ShowLevel();
     }
 
-    public override void Active() => base.Active();
+    // A level chosen in the grid comes back here through Active alone, without SetUp.
+    public override void Active()
+    {
+        ShowLevel();
+        base.Active();
+    }
+
+    private void ShowLevel()
+    {
+        if (levelText is not null && GameController.Instance is { } game)
+            levelText.text = "LEVEL " + game.level.ToString(CultureInfo.InvariantCulture);
+    }
 
     public override void Deactive() => base.Deactive();
 
@@ -70,12 +86,19 @@ public class HomePanel : Panel
         var heading = UIKit.Unstacked(UIKit.Stack(rt, "Heading", StackAxis.Vertical, Vector2.Zero, fit: true, fitAcross: true));
         heading.rectTransform.Place(UIKit.Center, Vector2.Zero, new Vector2(0, -20), UIKit.Center);
         var top = heading.rectTransform;
-        UIKit.HudLabel(top, "Title", "Gatefall", new Vector2(900, 180), 170);
-        var hint = UIKit.HudLabel(top, "Hint", "Swipe across a chain to start", new Vector2(900, 80), 54);
+        // Where the panel puts them; PuzzleClearance moves them off the puzzle of the level behind, each group
+        // together while it fits.
+        KeepClear.On(UIKit.HudLabel(top, "Title", "Gatefall", new Vector2(600, 150), 140), priority: 3, group: "heading");
+        var hint = UIKit.HudLabel(top, "Hint", "Swipe across a chain to start", new Vector2(760, 64), 50);
         hint.color = Color.FromHex("#E4E8FF");
+        KeepClear.On(hint, priority: 5, canHide: true, group: "heading");
 
-        UIKit.TextButton(rt, "PlayBtn", "PLAY", new Vector2(560, 170), Palette.Green, Palette.GreenDark, panel.PlayBtn, 80);
-        UIKit.TextButton(rt, "SelectLevelBtn", "LEVELS", new Vector2(400, 120), Palette.Blue, Palette.BlueDark, panel.SelectLevelBtn, 54);
+        var play = UIKit.TextButton(rt, "PlayBtn", "PLAY", new Vector2(560, 170), Palette.Green, Palette.GreenDark, panel.PlayBtn, 80);
+        // Over the button, moving with it.
+        panel.levelText = UIKit.HudLabel(play.GetComponent<RectTransform>()!, "LevelText", "LEVEL 1", UIKit.Top, new Vector2(400, 64), new Vector2(0, -72), 58);
+        KeepClear.On(play, priority: 1, group: "buttons");
+        KeepClear.On(UIKit.TextButton(rt, "SelectLevelBtn", "LEVELS", new Vector2(400, 120), Palette.Blue, Palette.BlueDark, panel.SelectLevelBtn, 54),
+            priority: 4, group: "buttons");
         return panel;
     }
 }

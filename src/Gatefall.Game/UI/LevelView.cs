@@ -16,6 +16,8 @@ public class LevelView : Component
     public int levelPerChap = 12;
     /// <summary>Caption "CHAPTER n" over the grid.</summary>
     public Text? chapterText;
+    /// <summary>The chapter's readable title, "LEVELS 21–40".</summary>
+    public Text? rangeText;
 
     public void SetUp(int chapter)
     {
@@ -40,5 +42,11 @@ public class LevelView : Component
         for (int j = Math.Max(0, count); j < levelBtns.Length; j++) levelBtns[j].gameObject.SetActive(false);
 
         if (chapterText is not null) chapterText.text = "CHAPTER " + chapterCurrent.ToString(CultureInfo.InvariantCulture);
+        if (rangeText is not null) rangeText.text = RangeTitle(first + 1, first + count);
     }
+
+    /// <summary>"LEVELS 1–20", or "LEVEL 41" for a chapter of one.</summary>
+    public static string RangeTitle(int first, int last) =>
+        last <= first ? "LEVEL " + first.ToString(CultureInfo.InvariantCulture)
+            : "LEVELS " + first.ToString(CultureInfo.InvariantCulture) + "–" + last.ToString(CultureInfo.InvariantCulture);
 }

@@ -5,11 +5,11 @@ using Gatefall.Balls;
 using Gatefall.Core;
 using Gatefall.Economy;
 using Gatefall.Engine.Rendering;
+using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Timing;
 using Gatefall.Engine.UI;
 using Gatefall.Engine.UI.Layout;
 using Gatefall.Feedback;
-using Gatefall.Engine.Scenes;
 
 namespace Gatefall.UI;
 
@@ -28,6 +28,10 @@ public class PlayPanel : Panel
     public Text? levelText;
     /// <summary>The balls of the level in play.</summary>
     public Text? amountBall;
+    /// <summary>The dark pill behind the level label, shown and hidden with it, so the label reads over any level.</summary>
+    public GameObject? levelTextBack;
+    /// <summary>The restart offered when the balls have come to rest while a chain could still free them.</summary>
+    public GameObject? restartOffer;
 
     private readonly NumberTexts numbers = new();
 
@@ -62,9 +66,14 @@ public class PlayPanel : Panel
             levelText.text = "Level " + level.ToString(CultureInfo.InvariantCulture);
             levelText.color = new Color(1, 1, 1, 1);
             levelText.gameObject.SetActive(true);
+            levelTextBack?.SetActive(true);
         }
         UpdateAmountBall(BallController.instance?.amountBall ?? 0);
+        OfferRestart(false);
     }
+
+    /// <summary>Shows or hides the clear restart for an attempt whose balls have come to rest.</summary>
+    public void OfferRestart(bool on) => restartOffer?.SetActive(on);
 
     /// <summary>Shows the balls of the level; called whenever their number changes.</summary>
     public void UpdateAmountBall(int amount)
@@ -85,6 +94,7 @@ public class PlayPanel : Panel
     {
         yield return new WaitForSeconds(LabelTime);
         levelText?.gameObject.SetActive(false);
+        levelTextBack?.SetActive(false);
     }
 
     /// <summary>A won level: the win panel takes over from this panel.</summary>
@@ -112,19 +122,31 @@ public class PlayPanel : Panel
         var bar = UIKit.Stack(rt, "TopBar", StackAxis.Horizontal, Vector2.Zero, padding: new Padding(36, 0, 36, 0),
             alignment: StackAlign.Stretch, fitAcross: true).rectTransform;
         // The pill stands level with the coin display of the home screen, which it replaces.
-        var pill = UIKit.InStack(UIKit.Picture(bar, "BallCount", new Vector2(250, 104), UIKit.Rounded(new Vector2(250, 104), 52), Palette.HudPill),
-            nudge: new Vector2(0, 2)).rectTransform;
+        // PuzzleClearance moves the marked elements off the puzzle of the level behind.
+        var pill = KeepClear.On(UIKit.InStack(UIKit.Picture(bar, "BallCount", new Vector2(250, 104), UIKit.Rounded(new Vector2(250, 104), 52), Palette.HudPill),
+            nudge: new Vector2(0, 2)), priority: 0).rectTransform;
         UIKit.MakeStack(pill, StackAxis.Horizontal, padding: new Padding(24, 0, 20, 0), alignment: StackAlign.Stretch);
         var ball = UIKit.Picture(pill, "BallIcon", new Vector2(64), UIKit.Disc(64).WithOutline(Palette.RedDark, 0.05f), Palette.Red).rectTransform;
         // The shine is part of the ball's picture: a spot up and to the left of its middle.
         UIKit.Picture(ball, "Shine", UIKit.Center, new Vector2(18), new Vector2(-11, -11), UIKit.Disc(18), Color.White.WithAlpha(0.8f));
         panel.amountBall = UIKit.HudLabel(pill, "Amount", "0", new Vector2(150, 90), 60);
 
-        var replay = UIKit.IconButton(bar, "ReplayBtn", null, 0, 116, Palette.Orange, Palette.OrangeDark, panel.ReplayBtn);
+        var replay = KeepClear.On(UIKit.IconButton(bar, "ReplayBtn", null, 0, 116, Palette.Orange, Palette.OrangeDark, panel.ReplayBtn), priority: 0);
         UIKit.ReplayIcon(replay.transform.GetChild(0).gameObject.GetComponent<RectTransform>()!, 60);
 
-        UIKit.Spacer(rt, 404);
-        panel.levelText = UIKit.HudLabel(rt, "LevelText", "Level 1", new Vector2(800, 130), 110);
+        var offer = UIKit.Unstacked(UIKit.Box(rt, "RestartOffer", UIKit.Top, new Vector2(620, 260), new Vector2(0, 190)));
+        UIKit.HudLabel(offer, "Hint", "Stuck? Start again", UIKit.Top, new Vector2(620, 80), Vector2.Zero, 54);
+        UIKit.TextButton(offer, "RestartBtn", "RESTART", UIKit.Bottom, new Vector2(460, 150), Vector2.Zero,
+            Palette.Orange, Palette.OrangeDark, panel.ReplayBtn, 70);
+        panel.restartOffer = offer.gameObject;
+        offer.gameObject.SetActive(false);
+
+        // Below the top of the level, where holders and chains usually hang; a dark pill keeps it readable.
+        var back = new Vector2(480, 140);
+        var pillBack = KeepClear.On(UIKit.Unstacked(UIKit.Picture(rt, "LevelTextBack", UIKit.Top, back, new Vector2(0, 550),
+            UIKit.Rounded(back, 70), Palette.HudPill)), priority: 2);
+        panel.levelTextBack = pillBack.gameObject;
+        panel.levelText = UIKit.HudLabel(pillBack.rectTransform, "LevelText", "Level 1", UIKit.Center, new Vector2(440, 120), Vector2.Zero, 96);
         return panel;
     }
 }

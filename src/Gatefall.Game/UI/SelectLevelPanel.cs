@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Gatefall.Core;
+using Gatefall.Engine.Rendering;
 using Gatefall.Engine.UI;
 using Gatefall.Engine.UI.Layout;
 using Gatefall.Engine.Scenes;
@@ -14,15 +15,16 @@ public class SelectLevelPanel : Panel, IBackKey
     public static SelectLevelPanel? instance;
 
     public LevelView? levelView;
-    /// <summary>Caption with the current mode's name.</summary>
+    /// <summary>Caption over the chapter's title: which levels the chapter holds.</summary>
     public Text? modeName;
 
     public override void Init() => SingleObject.Claim(ref instance, this, static () => instance = null);
 
     public void SetUp(int chapter)
     {
+        // The grid writes the chapter's readable title (its levels) into the caption as it pages.
+        if (levelView is not null) levelView.rangeText = modeName;
         levelView?.SetUp(chapter);
-        if (modeName is not null) modeName.text = (GameController.Instance?.currentMode ?? GameMode.Mode1).ToString();
     }
 
     public void BackBtn()
@@ -40,6 +42,23 @@ public class SelectLevelPanel : Panel, IBackKey
         Deactive();
     }
 
+    /// <summary>The number raised a little, three stars under it, a gold ring for the level being played.</summary>
+    private static void Marks(LevelBtn levelBtn, RectTransform button, Vector2 size)
+    {
+        levelBtn.group = button.gameObject.AddComponent<CanvasGroup>();
+        levelBtn.levelText!.rectTransform.anchoredPosition = new Vector2(0, -size.Y * 0.1f);
+        float star = size.X * 0.24f;
+        var face = button.transform.GetChild(0).gameObject.GetComponent<RectTransform>()!;
+        var row = UIKit.Box(face, "Stars", UIKit.Bottom, new Vector2(star * 3.2f, star), new Vector2(0, -size.Y * 0.08f));
+        levelBtn.stars = new Image[3];
+        for (int s = 0; s < 3; s++)
+            levelBtn.stars[s] = UIKit.Picture(row, "Star" + (s + 1).ToString(CultureInfo.InvariantCulture), new Vector2(s * 0.5f, 0.5f),
+                new Vector2(star), Vector2.Zero, UIKit.Star(star), Palette.StarEmpty);
+        var ring = UIKit.Picture(button, "Current", UIKit.Center, size + new Vector2(22), Vector2.Zero,
+            Sprite.RoundedBox((size.X + 22) / 100f, (size.Y + 22) / 100f, 0.5f, Color.Clear, 256).WithOutline(Color.White, 0.09f), Palette.Gold);
+        levelBtn.currentMark = ring.gameObject;
+    }
+
     /// <summary>The layout: mode and chapter captions, the grid of level buttons, paging and chapter buttons below.</summary>
     public static SelectLevelPanel Create(RectTransform root, int levelButtons)
     {
@@ -50,7 +69,7 @@ public class SelectLevelPanel : Panel, IBackKey
 
         var view = rt.gameObject.AddComponent<LevelView>();
         panel.levelView = view;
-        panel.modeName = UIKit.Label(rt, "ModeName", "Mode1", new Vector2(700, 70), 52, Palette.CardSoft.WithAlpha(0.7f));
+        panel.modeName = UIKit.Label(rt, "ModeName", "LEVELS 1–20", new Vector2(700, 70), 52, Palette.CardSoft.WithAlpha(0.7f));
         view.chapterText = UIKit.HudLabel(rt, "ChapterText", "CHAPTER 1", new Vector2(800, 120), 96);
         UIKit.Unstacked(UIKit.CloseButton(rt, panel.BackBtn));
         UIKit.Spacer(rt, 50);
@@ -74,6 +93,7 @@ public class SelectLevelPanel : Panel, IBackKey
                 Palette.Card, Palette.Ink.WithAlpha(0.35f), () => levelBtn!.LevelOnClick(), size.Y * 0.42f, Palette.Ink);
             levelBtn = button.gameObject.AddComponent<LevelBtn>();
             levelBtn.levelText = button.gameObject.GetComponentInChildren<Text>(includeInactive: true);
+            Marks(levelBtn, button.gameObject.GetComponent<RectTransform>()!, size);
             view.levelBtns[i] = levelBtn;
         }
 

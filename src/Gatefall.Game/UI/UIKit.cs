@@ -179,10 +179,15 @@ public static class UIKit
         return image;
     }
 
+    /// <summary>How far a backdrop reaches past the level's column, so it covers a landscape window to its edges.</summary>
+    public const float BackdropBleed = 10000f;
+
     /// <summary>A full-screen picture behind a panel's content; it takes the pointer, so nothing under the panel can be cut.</summary>
     public static Image Backdrop(RectTransform parent, Color color, Color? bottom = null)
     {
-        var image = Fill(parent, "Backdrop").gameObject.AddComponent<Image>();
+        var rt = parent.scene.CreateUIObject("Backdrop", parent.gameObject);
+        rt.Stretch(-BackdropBleed, 0, -BackdropBleed, 0);
+        var image = rt.gameObject.AddComponent<Image>();
         image.color = Color.White;
         var flat = Sprite.RoundedBox(10.8f, 19.2f, 0, color, 256);
         image.sprite = bottom is { } b ? flat.WithGradient(b) : flat;

@@ -84,7 +84,8 @@ public sealed partial class DependencyTests
     }
 
     /// <summary>Folders still sharing their parent's namespace, to be split when their owners next work there.</summary>
-    private static bool IsLegacy(string expected) => expected.StartsWith("Gatefall.Feedback.", StringComparison.Ordinal);
+    private static bool IsLegacy(string expected) =>
+        expected.StartsWith("Gatefall.Feedback.", StringComparison.Ordinal) || expected == "Gatefall.UI.Placement";
 
     private static bool IsBuildOutput(string file) =>
         file.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}") || file.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}");

@@ -60,7 +60,8 @@ public sealed class WinPanelTests
         Assert.Equal(6, store.GetInt("SkinScore", -1));
         Assert.Equal($"LEVEL {played}\nCOMPLETED!", Win.levelText!.text);
         Assert.Equal(score.ToString(), Win.scoreText!.text);
-        Assert.Equal(bestAfter.ToString(), Win.bestScoreText!.text);
+        // BEST is the level's own: the first win of this level is its best.
+        Assert.Equal(score.ToString(), Win.bestScoreText!.text);
         Assert.Equal("x3 SCORE", Win.rewardText!.text);
         Assert.True(Win.rewardBtn!.interactable);
         Assert.False(Win.canTouch);

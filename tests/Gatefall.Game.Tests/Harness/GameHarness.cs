@@ -7,6 +7,7 @@ using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Storage;
 using Gatefall.Engine.Timing;
 using Gatefall.Engine.UI;
+using Gatefall.Platform;
 
 namespace Gatefall.Game.Tests.Harness;
 
@@ -21,7 +22,8 @@ public sealed class GameHarness : IDisposable
     private readonly GameSceneOptions options;
 
     public GameHarness(PrefabLevelSource source, int mode1Levels = 60, int seed = 1234, int amountBallInit = 10,
-        MemoryPrefsStore? store = null, bool isTest = false, bool isLockAd = false, bool recordFeedback = false)
+        MemoryPrefsStore? store = null, bool isTest = false, bool isLockAd = false, bool recordFeedback = false,
+        PlatformServices? services = null, bool testAD = false)
     {
         this.source = source;
         this.store = store ?? new MemoryPrefsStore();
@@ -33,6 +35,8 @@ public sealed class GameHarness : IDisposable
             amountBallInit = amountBallInit,
             isTest = isTest,
             isLockAd = isLockAd,
+            testAD = testAD,
+            services = services ?? new PlatformServices(),
             feedback = recordFeedback
                 ? new FeedbackServices { audio = audio = new RecordingAudio(() => scene!.time.time), haptics = haptics = new RecordingHaptics(() => scene!.time.time), log = feedbackLog.Add }
                 : new FeedbackServices { log = feedbackLog.Add },

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Gatefall.Balls;
 using Gatefall.Core;
 using Gatefall.Game.Tests.Harness;
 using Gatefall.Levels;
@@ -40,6 +41,22 @@ public sealed class SolutionsTests
         Assert.NotNull(h.game.winHandOver);
         Assert.Null(h.game.loseHandOver);
         Assert.Equal((h.counter.target, solution.stars), (h.game.score, h.game.starCollected));
+        Assert.True(solution.stars == 3, $"level {number}'s solution earns {solution.stars} stars: every shipped level is won with three");
+    }
+
+    [Fact]
+    public void In_every_level_without_exits_a_full_goal_alone_gives_three_stars()
+    {
+        var shortfalls = new List<string>();
+        foreach (int number in ContentLevels.Numbers())
+        {
+            using var h = ContentLevels.Open(number);
+            // The goal stops at its target; only exits collect past it.
+            if (h.level.content!.GetComponentInChildren<EndTrigger>() is not null) continue;
+            if (BallController.StarsFor(h.counter.target, h.counter.maxBall) < 3)
+                shortfalls.Add($"level {number}: target {h.counter.target} of maxBall {h.counter.maxBall} (lower maxBall to at most target / 0.7)");
+        }
+        Assert.True(shortfalls.Count == 0, "Three stars out of reach: " + string.Join("; ", shortfalls));
     }
 
     [Theory]

@@ -27,9 +27,9 @@ public sealed class StarterLevelTests
     [Theory]
     [InlineData(1, 3, "chain")]
     [InlineData(2, 3, "chain")]
-    [InlineData(3, 2, "chain")]
+    [InlineData(3, 3, "chain")]
     [InlineData(4, 3, "left")]
-    [InlineData(5, 2, "up,out")]
+    [InlineData(5, 3, "up,out")]
     public void Released_holder_wins_the_level_with_its_designed_stars(int number, int stars, string chains)
     {
         using var g = ContentLevels.Open(number);

@@ -44,8 +44,8 @@ public sealed class LevelSelectionTests
         Assert.Equal(chapters, ModePanel.instance.GetAmountChapter());
         for (int i = 0; i < view.chapterObjs.Length; i++)
             Assert.Equal(i < chapters, view.chapterObjs[i].gameObject.activeSelf);
-        Assert.Equal("Mode1", view.modeName!.text);
-        Assert.Equal("Mode1", SelectLevelPanel.instance!.modeName!.text);
+        Assert.Equal("MODE 1", view.modeName!.text);
+        Assert.Equal($"LEVELS 1–{Math.Min(total, perChapter)}", SelectLevelPanel.instance!.modeName!.text);
     }
 
     [Theory]

@@ -25,13 +25,15 @@ internal sealed class TutorialArchetype : IArchetype
     {
         var pos = read.Point("pos");
         var text = read.Text("text", DefaultText);
+        // Over the track by default; aside where the chain it crosses would run through the words.
+        var textAt = read.Point("textOffset", new Vector2(0, 0.6f));
         var node = new PrefabNode(read.NodeName) { id = read.obj.nodeId, position = pos, active = false };
         node.Add(new PrefabNode("Track").With<SpriteRenderer>(r => { r.sprite = Track; r.sortingOrder = LevelLook.HintOrder; }));
         node.Add(new PrefabNode("Arrow") { position = new Vector2(Stroke / 2 + 0.3f, 0) }
             .With<SpriteRenderer>(r => { r.sprite = Arrow; r.sortingOrder = LevelLook.HintOrder; }));
         node.Add(new PrefabNode("Finger")
             .With<SpriteRenderer>(r => { r.sprite = Finger; r.sortingOrder = LevelLook.HintOrder + 1; }));
-        node.Add(new PrefabNode("Text") { position = new Vector2(0, 0.6f) }
+        node.Add(new PrefabNode("Text") { position = textAt }
             .With<TextMesh>(t => { t.text = text; t.fontSize = 0.45f; t.color = LevelLook.Hint; t.sortingOrder = LevelLook.HintOrder; }));
         return node.With<TutorialHint>(h => { h.finger = h.gameObject.Find("Finger")!.transform; h.stroke = Stroke; });
     }

@@ -58,7 +58,9 @@ internal sealed class WeightArchetype : IArchetype
         var ropeB = ropes[1].nodeId;
         var bodyNode = body.nodeId;
 
+        // A kinematic body of its own, which the weight moves along with the plate every step.
         var node = new PrefabNode(read.NodeName) { id = read.obj.nodeId, position = centre, rotation = rotation }
+            .With<Rigidbody2D>(rb => rb.bodyType = RigidbodyType2D.Kinematic)
             .With<BoxCollider2D>(c => { c.size = area; c.isTrigger = true; });
         var plateNode = node.Add(new PrefabNode(PlateName) { position = new Vector2(0, -Reach / 2) }
             .With<SpriteRenderer>(r => { r.sprite = plate; r.sortingOrder = MechanicLook.LabelOrder - 1; }));

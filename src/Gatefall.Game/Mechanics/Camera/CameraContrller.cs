@@ -18,6 +18,8 @@ using Camera = Gatefall.Engine.Rendering.Camera;
 /// <summary>
 /// The camera mover: sizes the main camera so that <see cref="sceneWidth"/> world units fit across the
 /// screen, and moves the camera vertically, at once or in a glide, for the waypoints of tall levels.
+/// A screen wider than the level's 9:16 column shows the whole column, centred, instead of cropping the
+/// level at top and bottom; the background fills the sides.
 /// </summary>
 public class CameraContrller : Component
 {
@@ -25,6 +27,8 @@ public class CameraContrller : Component
     public const float FixedRatioMin = 0.73f;
     public const float FixedRatioMax = 0.77f;
     public const float FixedHalfHeight = 6.31f;
+    /// <summary>Width / height of the column a level is authored for; wider screens show it whole.</summary>
+    public const float ColumnAspect = 9f / 16f;
 
     public static CameraContrller? instance;
 
@@ -45,7 +49,19 @@ public class CameraContrller : Component
     {
         float ratio = (float)screenWidth / screenHeight;
         if (ratio >= FixedRatioMin && ratio <= FixedRatioMax) return FixedHalfHeight;
+        // Fitting the width of a wider screen would crop the holder at the top and the bucket at the bottom.
+        if (ratio > ColumnAspect) return sceneWidth / ColumnAspect * 0.5f;
         return sceneWidth / screenWidth * 0.5f * screenHeight;
+    }
+
+    /// <summary>
+    /// How many pixels wide the level's <paramref name="sceneWidth"/> is on a screen of this size, at most
+    /// the screen's width: the column the interface is laid out in.
+    /// </summary>
+    public static float ColumnPixelWidth(float sceneWidth, int screenWidth, int screenHeight)
+    {
+        float pixelsPerUnit = screenHeight / (2f * HalfHeightFor(sceneWidth, screenWidth, screenHeight));
+        return MathF.Min(screenWidth, sceneWidth * pixelsPerUnit);
     }
 
     protected override void Awake()

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Gatefall.Balls;
 using Gatefall.Core;
 using Gatefall.Engine.Physics;
@@ -17,8 +18,9 @@ namespace Gatefall.Mechanics.Hazards;
 /// <summary>
 /// A breakable weight: a body held by a hinge and tied to two chains, with a trigger area on top that counts
 /// the balls landing on it. Once as many balls as its weight have landed, it lets go of the hinge; if every
-/// ball in play lies on it and it still holds, the level is lost. Like the gates, it forgets a ball when the
-/// pool hands that ball object out again.
+/// ball in play lies on it and it still holds, the level is lost. The area and its label ride on the body
+/// wherever it swings (its ropes cut first, say), so only balls that really land on it count. Like the gates,
+/// it forgets a ball when the pool hands that ball object out again.
 /// </summary>
 public class ChainBreak : TriggerCheck
 {
@@ -43,6 +45,27 @@ public class ChainBreak : TriggerCheck
 
     private NumberLabels? labels;
     private WaitForSeconds? countWait;
+    private Rigidbody2D? area;
+    // Where the area sits in the body's own space, taken as authored.
+    private Vector2 areaOffset;
+    private float areaTurn;
+
+    protected override void Awake()
+    {
+        if (weightObj is null) return;
+        var body = weightObj.transform;
+        areaOffset = Transform.Rotate(transform.position - body.position, -body.rotation);
+        areaTurn = transform.rotation - body.rotation;
+        area = GetComponent<Rigidbody2D>();
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (weightObj is null || area is null) return;
+        var body = weightObj.transform;
+        area.position = body.position + Transform.Rotate(areaOffset, body.rotation);
+        area.rotation = body.rotation + areaTurn;
+    }
 
     public override void AddIdCheck(int id) => ballIds.Add(id);
 

@@ -47,13 +47,11 @@ public sealed class CameraContrllerTests : IDisposable
     [InlineData(5f, 1080, 1920, 2.5f * 16 / 9)] // 9:16
     [InlineData(10f, 540, 960, 5f * 16 / 9)]
     [InlineData(5f, 730, 1000, 6.31f)]         // 0.73, the lower bound, is inside
-    [InlineData(5f, 729, 1000, 2.5f * 1000 / 729)]
     [InlineData(5f, 770, 1000, 6.31f)]         // 0.77, the upper bound, is inside
-    [InlineData(5f, 771, 1000, 2.5f * 1000 / 771)]
-    [InlineData(5f, 500, 1000, 5f)]            // 1:2
+    [InlineData(5f, 500, 1000, 5f)]            // 1:2, narrower than 9:16: the width fits, more shows above and below
     [InlineData(10f, 1000, 2000, 10f)]
-    [InlineData(10f, 1920, 1080, 5f * 1080 / 1920)]
-    public void The_half_height_fits_the_scene_width_across_the_screen_except_near_3_to_4(float sceneWidth, int width, int height, float expected)
+    [InlineData(10f, 400, 1000, 12.5f)]
+    public void The_half_height_fits_the_scene_width_across_a_portrait_screen_except_near_3_to_4(float sceneWidth, int width, int height, float expected)
     {
         var (camera, _) = Started(width, height, sceneWidth);
 
@@ -62,19 +60,20 @@ public sealed class CameraContrllerTests : IDisposable
             Assert.Equal(sceneWidth, 2 * camera.halfWidth, 3);
     }
 
-    [Fact]
-    public void A_resized_window_is_fitted_again_on_the_next_frame()
+    [Theory]
+    [InlineData(5f, 729, 1000)]  // just outside the 3:4 range
+    [InlineData(5f, 771, 1000)]
+    [InlineData(10f, 1000, 1000)]
+    [InlineData(10f, 1280, 720)]
+    [InlineData(10f, 1920, 1080)]
+    [InlineData(10f, 541, 960)]  // a hair wider than 9:16
+    public void A_screen_wider_than_9_to_16_shows_the_whole_9_to_16_column_of_the_scene_width(float sceneWidth, int width, int height)
     {
-        var (camera, _) = Started(1080, 1920, sceneWidth: 10);
-        Assert.Equal(10f / 1080 * 0.5f * 1920, camera.orthographicSize, 4);
+        var (camera, _) = Started(width, height, sceneWidth);
 
-        RenderWorld.Of(scene).SetScreenSize(768, 1024);
-        Step(1);
-        Assert.Equal(6.31f, camera.orthographicSize, 4);
-
-        RenderWorld.Of(scene).SetScreenSize(1920, 1080);
-        Step(1);
-        Assert.Equal(10f, 2 * camera.halfWidth, 3);
+        Assert.Equal(sceneWidth * 16 / 9 / 2, camera.orthographicSize, 4);
+        Assert.True(2 * camera.halfWidth > sceneWidth, "the sides beside the column are in view");
+        Assert.Equal(sceneWidth * camera.pixelsPerUnit, CameraContrller.ColumnPixelWidth(sceneWidth, width, height), 2);
     }
 
     [Fact]

@@ -133,4 +133,29 @@ public sealed class WeightTests
     }
 
     private const float GameHarnessFrame = Harness.GameHarness.FrameTime;
+
+    [Fact]
+    public void With_its_ropes_cut_first_the_weight_swings_on_its_pin_and_its_counting_area_and_label_go_with_it()
+    {
+        // Pinned near its right end, tied near the left: cut loose, it hangs down from the pin.
+        using var l = MechanicsLevel.Play(Weight(3), Anchors.Replace("\"axle\", \"kind\": \"anchor\", \"pos\": [0, 0]", "\"axle\", \"kind\": \"anchor\", \"pos\": [1.3, 0]"));
+        var w = l.Get<ChainBreak>("w");
+        var plate = l.Object("plate");
+        l.Step();
+        foreach (var rope in new[] { l.Get<Chain>("ropeA"), l.Get<Chain>("ropeB") }) rope.CutMe(rope.links[2].rb2D.gameObject);
+
+        l.RunUntil(() => MathF.Abs(plate.transform.rotation) > 60, 180, "the freed plate swinging down about its pin");
+        l.Step(60);
+        // The area keeps its place on the plate: half its reach above the plate's middle, in the plate's own space.
+        var onPlate = Engine.Scenes.Transform.Rotate(w.transform.position - plate.transform.position, -plate.transform.rotation);
+        Assert.Equal(0f, onPlate.X, 0.05f);
+        Assert.Equal(0.25f, onPlate.Y, 0.05f);
+        var label = w.gameObject.Find("Plate")!.transform.position;
+        Assert.True(Vector2.Distance(label, plate.transform.position) < 0.1f, $"the label at {label} is off the plate at {plate.transform.position}");
+
+        // Where the plate lay there is only air now: a ball falls through it uncounted.
+        var ball = l.Drop(new Vector2(-0.8f, 0.5f));
+        l.RunUntil(() => ball.transform.position.Y < -2, 120, "the ball falling through where the plate was");
+        Assert.Empty(w.ballIds);
+    }
 }

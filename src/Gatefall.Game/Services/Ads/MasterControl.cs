@@ -1,0 +1,154 @@
+using System.Collections;
+using Gatefall.Core;
+using Gatefall.Engine.Scenes;
+using Gatefall.Engine.Timing;
+using Gatefall.Platform;
+using Gatefall.Services.Remote;
+using Gatefall.UI;
+
+namespace Gatefall.Services.Ads;
+
+/// <summary>
+/// The advertising facade: a rewarded advertisement with a callback that receives true once the reward is
+/// earned, and interstitials that the pacing may refuse. Starts the remote services on its first frame.
+/// </summary>
+public class MasterControl : Component
+{
+    public const float FocusAdDelay = 0.3f;
+    public const int AnalyticsLevelLimit = 100;
+
+    public static MasterControl? Instance;
+
+    public MasterAdsController? adsController;
+    public RemoteServicesManager? remoteServicesManager;
+    public string[] timeServer = [];
+    public bool isInit;
+    public bool isTestAd;
+    public bool isConnected;
+    public Action<bool>? rewardCallBack;
+
+    public IApplicationServices application = StillApplication.Instance;
+    public Action<string> log = static _ => { };
+
+    protected override void Awake()
+    {
+        if (SingleObject.Claim(ref Instance, this, static () => Instance = null))
+        {
+            adsController = FindInChildren<MasterAdsController>();
+            remoteServicesManager = FindInChildren<RemoteServicesManager>();
+            if (adsController is not null) adsController.masterControl = this;
+        }
+        else
+        {
+            Destroy(gameObject);
+        }
+        application.lowMemory += OnLowMemory;
+        application.focusChanged += OnApplicationFocus;
+    }
+
+    protected override void OnDestroy()
+    {
+        application.lowMemory -= OnLowMemory;
+        application.focusChanged -= OnApplicationFocus;
+    }
+
+    private static void OnLowMemory() => GC.Collect();
+
+    private T? FindInChildren<T>() where T : class
+    {
+        for (int i = 0; i < transform.childCount; i++)
+            if (transform.GetChild(i).gameObject.GetComponent<T>() is { } found) return found;
+        return null;
+    }
+
+    protected override void Start() => Init();
+
+    /// <summary>Starts the remote services, once per run.</summary>
+    public void Init()
+    {
+        var registered = Instance ?? this;
+        if (registered.isInit) return;
+        registered.isInit = true;
+        registered.remoteServicesManager?.Init();
+    }
+
+    /// <summary>
+    /// Asks for a rewarded advertisement; <paramref name="rewardCallBack"/> replaces any earlier one and gets
+    /// true once the reward is earned, or false when the request is given up.
+    /// </summary>
+    public void ShowRewardedAd(Action<bool> rewardCallBack)
+    {
+        this.rewardCallBack = rewardCallBack;
+        if (Controller.Instance is { testAD: true })
+        {
+            OnRewardedAd();
+            return;
+        }
+        if (!application.isReachable)
+        {
+            // TODO: NoInternetPanel.instance.SetUp() once the prompts exist. The callback stays stored meanwhile.
+            log("advertising: no network for a rewarded advertisement");
+            return;
+        }
+        adsController?.ShowRewardedVideo();
+    }
+
+    public void OnRewardedAd()
+    {
+        var callback = rewardCallBack;
+        if (callback is null) return;
+        rewardCallBack = null;
+        callback(true);
+    }
+
+    /// <summary>The pending rewarded request is given up: its callback hears false once and is forgotten, so no later reward reaches it.</summary>
+    public void OnFail()
+    {
+        var callback = rewardCallBack;
+        if (callback is null) return;
+        rewardCallBack = null;
+        callback(false);
+    }
+
+    /// <summary>Forgets the pending rewarded request without telling its caller.</summary>
+    public void CancelRewarded()
+    {
+        rewardCallBack = null;
+        adsController?.CancelRewarded();
+    }
+
+    public bool ShowInterstitialAd(Panel? panel) => adsController?.ShowInterstitial(panel) ?? false;
+
+    public void OnApplicationFocus(bool focused)
+    {
+        if (!focused || remoteServicesManager?.config is not { focusAd: true }) return;
+        StartCoroutine(DoShowInter());
+    }
+
+    private IEnumerator DoShowInter()
+    {
+        yield return new WaitForSeconds(FocusAdDelay);
+        ShowInter();
+    }
+
+    public void ShowInter()
+    {
+        if (adsController?.ShowInterstitial(null) != true) return;
+        if ((GameController.Instance?.level ?? 0) <= AnalyticsLevelLimit)
+            RemoteServicesManager.Instance?.LogEvent("Mone_Ads_Inter_OnResume");
+    }
+
+    public void ShowBanner() => adsController?.ShowBanner();
+
+    public void HideBanner() => adsController?.HideBanner();
+
+    /// <summary>Opens an https link outside the game.</summary>
+    public void OpenURL(string link)
+    {
+        if (!application.OpenLink(link)) log($"could not open the link {link}");
+    }
+
+    public void CheckInternet() { }
+
+    public void ToStore() { }
+}
