@@ -1,6 +1,7 @@
 using Gatefall.Engine.Audio;
 using Gatefall.Engine.Storage;
 using Gatefall.Feedback;
+using Gatefall.Feedback.Haptics;
 
 namespace Gatefall.Desktop;
 

@@ -7,6 +7,8 @@ using Gatefall.Engine.Timing;
 using Gatefall.UI;
 using Gatefall.Feedback;
 using Gatefall.Progress;
+using Gatefall.Feedback.Effects;
+using Gatefall.Feedback.Sound;
 
 namespace Gatefall.Balls;
 

@@ -5,6 +5,8 @@ using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Timing;
 using Gatefall.Engine.UI;
 using Gatefall.Feedback;
+using Gatefall.Feedback.Haptics;
+using Gatefall.Feedback.Sound;
 
 namespace Gatefall.Balls;
 

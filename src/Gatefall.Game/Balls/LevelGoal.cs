@@ -2,6 +2,8 @@ using Gatefall.Engine.Physics;
 using Gatefall.Engine.Scenes;
 using Gatefall.Engine.UI;
 using Gatefall.Feedback;
+using Gatefall.Feedback.Effects;
+using Gatefall.Feedback.Sound;
 
 namespace Gatefall.Balls;
 

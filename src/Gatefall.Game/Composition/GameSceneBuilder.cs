@@ -16,6 +16,7 @@ using Gatefall.Mechanics.Gates;
 using Gatefall.Mechanics.Hazards;
 using Gatefall.Mechanics.Walls;
 using Gatefall.Progress;
+using Gatefall.UI.Placement;
 
 namespace Gatefall.Composition;
 

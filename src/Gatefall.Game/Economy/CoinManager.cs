@@ -7,6 +7,7 @@ using Gatefall.Engine.UI;
 using Gatefall.Engine.UI.Layout;
 using Gatefall.UI;
 using Gatefall.Progress;
+using Gatefall.UI.Placement;
 
 namespace Gatefall.Economy;
 

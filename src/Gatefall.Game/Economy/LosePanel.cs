@@ -8,6 +8,7 @@ using Gatefall.UI;
 using Gatefall.Feedback;
 using Gatefall.Engine.Scenes;
 using Gatefall.Progress;
+using Gatefall.Feedback.Sound;
 
 namespace Gatefall.Economy;
 

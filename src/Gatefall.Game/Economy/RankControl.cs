@@ -10,6 +10,8 @@ using Gatefall.Engine.UI.Layout;
 using Gatefall.UI;
 using Gatefall.Feedback;
 using Gatefall.Progress;
+using Gatefall.Feedback.Haptics;
+using Gatefall.Feedback.Sound;
 
 namespace Gatefall.Economy;
 

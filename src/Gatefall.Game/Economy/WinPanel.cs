@@ -12,6 +12,7 @@ using Gatefall.Feedback;
 using Gatefall.Progress;
 using Gatefall.Services.Ads;
 using Gatefall.Services.Remote;
+using Gatefall.Feedback.Sound;
 
 namespace Gatefall.Economy;
 

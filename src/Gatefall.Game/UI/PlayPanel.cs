@@ -10,6 +10,8 @@ using Gatefall.Engine.Timing;
 using Gatefall.Engine.UI;
 using Gatefall.Engine.UI.Layout;
 using Gatefall.Feedback;
+using Gatefall.Feedback.Sound;
+using Gatefall.UI.Placement;
 
 namespace Gatefall.UI;
 

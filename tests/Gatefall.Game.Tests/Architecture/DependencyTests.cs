@@ -77,15 +77,11 @@ public sealed partial class DependencyTests
                 var folder = Path.GetRelativePath(rootDir, Path.GetDirectoryName(file)!);
                 var expected = folder == "." ? rootNamespace : rootNamespace + "." + folder.Replace(Path.DirectorySeparatorChar, '.');
                 var declared = Namespace().Match(File.ReadAllText(file)).Groups[1].Value;
-                if (declared != expected && !IsLegacy(expected)) offenders.Add($"{project}/{Path.GetRelativePath(rootDir, file)}: {declared}, not {expected}");
+                if (declared != expected) offenders.Add($"{project}/{Path.GetRelativePath(rootDir, file)}: {declared}, not {expected}");
             }
         }
         Assert.Empty(offenders);
     }
-
-    /// <summary>Folders still sharing their parent's namespace, to be split when their owners next work there.</summary>
-    private static bool IsLegacy(string expected) =>
-        expected.StartsWith("Gatefall.Feedback.", StringComparison.Ordinal) || expected == "Gatefall.UI.Placement";
 
     private static bool IsBuildOutput(string file) =>
         file.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}") || file.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}");

@@ -3,6 +3,7 @@ using Gatefall.Engine.Storage;
 using Gatefall.Feedback;
 using Gatefall.Game.Tests.Harness;
 using Gatefall.Progress;
+using Gatefall.Feedback.Haptics;
 
 namespace Gatefall.Game.Tests.Feedback;
 

@@ -7,6 +7,7 @@ using Gatefall.Services.Ads;
 using Gatefall.Services.Notifications;
 using Gatefall.Services.Remote;
 using Gatefall.Progress;
+using Gatefall.Feedback.Sound;
 
 namespace Gatefall.Game.Tests.Services;
 

@@ -1,7 +1,7 @@
 using Gatefall.Engine.Scenes;
 using Gatefall.UI;
 
-namespace Gatefall.Feedback;
+namespace Gatefall.Feedback.Effects;
 
 /// <summary>The interface layer of the effect panels: it initialises the panels placed under it.</summary>
 public class EffectCanvas : Component

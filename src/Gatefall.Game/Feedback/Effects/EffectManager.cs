@@ -2,7 +2,7 @@ using Gatefall.Engine.Rendering;
 using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Timing;
 
-namespace Gatefall.Feedback;
+namespace Gatefall.Feedback.Effects;
 
 /// <summary>
 /// The effect pool: per kind, every instance made so far. An idle one is handed out when there is one;

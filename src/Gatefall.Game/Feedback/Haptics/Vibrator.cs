@@ -2,7 +2,7 @@ using Gatefall.Core;
 using Gatefall.Engine.Scenes;
 using Gatefall.Progress;
 
-namespace Gatefall.Feedback;
+namespace Gatefall.Feedback.Haptics;
 
 /// <summary>
 /// Short haptic pulses under the player's vibration setting. In-level events use the throttled

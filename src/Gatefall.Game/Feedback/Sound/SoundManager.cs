@@ -5,7 +5,7 @@ using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Timing;
 using Gatefall.Progress;
 
-namespace Gatefall.Feedback;
+namespace Gatefall.Feedback.Sound;
 
 /// <summary>
 /// The game's one sound player: two effect players and the music, the sound bank and the player's two

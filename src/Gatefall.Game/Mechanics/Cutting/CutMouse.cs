@@ -16,6 +16,7 @@ namespace Gatefall.Mechanics.Cutting;
 
 // The engine\'s camera, not the Mechanics.Camera namespace beside this one.
 using Camera = Gatefall.Engine.Rendering.Camera;
+using Gatefall.Feedback.Sound;
 
 /// <summary>
 /// The cutter: follows the pointer while it is held, draws a trail behind its cursor, and every frame of a

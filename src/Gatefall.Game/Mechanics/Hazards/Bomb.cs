@@ -7,6 +7,9 @@ using Gatefall.Mechanics.Cutting;
 using Gatefall.Mechanics.Gates;
 using Gatefall.Mechanics.Walls;
 using Gatefall.Mechanics;
+using Gatefall.Feedback.Effects;
+using Gatefall.Feedback.Haptics;
+using Gatefall.Feedback.Sound;
 
 namespace Gatefall.Mechanics.Hazards;
 

@@ -12,6 +12,7 @@ using Gatefall.Mechanics.Cutting;
 using Gatefall.Mechanics.Gates;
 using Gatefall.Mechanics.Walls;
 using Gatefall.Mechanics;
+using Gatefall.Feedback.Effects;
 
 namespace Gatefall.Mechanics.Hazards;
 

@@ -7,6 +7,8 @@ using Gatefall.Mechanics.Cutting;
 using Gatefall.Mechanics.Gates;
 using Gatefall.Mechanics.Walls;
 using Gatefall.Mechanics;
+using Gatefall.Feedback.Effects;
+using Gatefall.Feedback.Haptics;
 
 namespace Gatefall.Mechanics.Hazards;
 

@@ -8,6 +8,7 @@ using Gatefall.Mechanics.Cutting;
 using Gatefall.Mechanics.Gates;
 using Gatefall.Mechanics.Hazards;
 using Gatefall.Mechanics;
+using Gatefall.Feedback.Sound;
 
 namespace Gatefall.Mechanics.Walls;
 

@@ -8,6 +8,7 @@ using Gatefall.Services.Notifications;
 using Gatefall.Services.Remote;
 using Gatefall.UI;
 using Gatefall.Progress;
+using Gatefall.Feedback.Sound;
 
 namespace Gatefall.Services.Ads;
 

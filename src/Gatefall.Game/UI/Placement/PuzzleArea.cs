@@ -12,7 +12,7 @@ using Gatefall.Mechanics.Gates;
 using Gatefall.Mechanics.Hazards;
 using Gatefall.Mechanics.Walls;
 
-namespace Gatefall.UI;
+namespace Gatefall.UI.Placement;
 
 /// <summary>
 /// Where the puzzle of a level is on screen: the rectangles of the things a player must see to solve it

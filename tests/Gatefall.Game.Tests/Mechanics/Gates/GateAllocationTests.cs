@@ -7,6 +7,7 @@ using Gatefall.Mechanics.Cutting;
 using Gatefall.Mechanics.Gates;
 using Gatefall.Mechanics.Hazards;
 using Gatefall.Mechanics.Walls;
+using Gatefall.Feedback.Effects;
 
 namespace Gatefall.Game.Tests.Mechanics.Gates;
 
