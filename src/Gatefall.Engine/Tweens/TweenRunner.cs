@@ -17,12 +17,6 @@ public sealed class TweenRunner
         return scene.tweens;
     }
 
-    /// <summary>The scene's runner: every scene has one.</summary>
-    public static bool TryOf(Scene scene, out TweenRunner runner)
-    {
-        runner = scene.tweens;
-        return true;
-    }
 
     public int count => active.Count;
 
