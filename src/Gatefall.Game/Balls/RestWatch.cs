@@ -15,7 +15,8 @@ namespace Gatefall.Balls;
 /// lain still for <see cref="RestSeconds"/> and nothing left in the level can still move them (no chain that
 /// can be cut, no sliding gate or teleport), they are counted out of play as if they had fallen off the
 /// level, which decides the attempt as usual (lost unless the goal is full). While something could still
-/// free them, nothing ends, but the play panel offers a restart.
+/// free them, nothing ends, but the play panel offers a restart; it does so too when nothing has been counted,
+/// collected or cut for <see cref="IdleSeconds"/> (balls swinging for ever in a cup that still hangs).
 /// </summary>
 public sealed class RestWatch : Component
 {
@@ -25,8 +26,14 @@ public sealed class RestWatch : Component
     /// <summary>A ball slower than this (units a second) counts as lying still.</summary>
     public const float RestSpeed = 0.15f;
 
+    /// <summary>Seconds without a ball counted in or out, collected or a chain cut, after which a restart is offered.</summary>
+    public const float IdleSeconds = 8f;
+
     /// <summary>Seconds the balls have lain still so far, in this attempt.</summary>
     public float restTime { get; private set; }
+
+    /// <summary>Seconds since the count of balls, the collected balls or the cut chains last changed.</summary>
+    public float idleTime { get; private set; }
 
     /// <summary>The play panel is offering a restart.</summary>
     public bool offering { get; private set; }
@@ -36,6 +43,7 @@ public sealed class RestWatch : Component
     private readonly List<ChainBreak> weights = [];
     private GameObject? watched;
     private int lastCount = -1;
+    private int lastAmount = -1, lastCollected = -1, lastCut = -1;
 
     protected override void FixedUpdate()
     {
@@ -51,23 +59,30 @@ public sealed class RestWatch : Component
             return;
         }
 
-        if (!BallsStill(pool, counter))
+        restTime = BallsStill(pool, counter) ? restTime + Time.fixedDeltaTime : 0;
+        idleTime = Progressed(counter) ? 0 : idleTime + Time.fixedDeltaTime;
+        if (restTime >= RestSeconds && !CouldStillChange())
         {
-            Reset();
+            // As if they had left play: the counter decides, as for a bomb.
+            Offer(false);
+            pool.DeactiveAll();
+            counter.AddBall(-counter.amountBall);
             return;
         }
-        restTime += Time.fixedDeltaTime;
-        if (restTime < RestSeconds) return;
+        // At rest, or swinging for ever in a cup that hangs on: a way on is a cut or a restart.
+        Offer(restTime >= RestSeconds || idleTime >= IdleSeconds);
+    }
 
-        if (CouldStillChange())
-        {
-            Offer(true);
-            return;
-        }
-        // As if they had left play: the counter decides, as for a bomb.
-        Offer(false);
-        pool.DeactiveAll();
-        counter.AddBall(-counter.amountBall);
+    /// <summary>The balls in play or collected, or the chains cut, changed since the last step.</summary>
+    private bool Progressed(BallController counter)
+    {
+        int cut = 0;
+        foreach (var chain in chains) if (chain.isCut) cut++;
+        bool changed = counter.amountBall != lastAmount || counter.ballCollected != lastCollected || cut != lastCut;
+        lastAmount = counter.amountBall;
+        lastCollected = counter.ballCollected;
+        lastCut = cut;
+        return changed;
     }
 
     /// <summary>Every ball in play lies still, none is on its way (in a teleport, waiting to be handed out), and their number holds.</summary>
@@ -118,6 +133,7 @@ public sealed class RestWatch : Component
     private void Reset()
     {
         restTime = 0;
+        idleTime = 0;
         Offer(false);
     }
 

@@ -136,7 +136,7 @@ public class PlayPanel : Panel
         var replay = KeepClear.On(UIKit.IconButton(bar, "ReplayBtn", null, 0, 116, Palette.Orange, Palette.OrangeDark, panel.ReplayBtn), priority: 0);
         UIKit.ReplayIcon(replay.transform.GetChild(0).gameObject.GetComponent<RectTransform>()!, 60);
 
-        var offer = UIKit.Unstacked(UIKit.Box(rt, "RestartOffer", UIKit.Top, new Vector2(620, 260), new Vector2(0, 190)));
+        var offer = KeepClear.On(UIKit.Unstacked(UIKit.Box(rt, "RestartOffer", UIKit.Top, new Vector2(620, 260), new Vector2(0, 190))), priority: 1);
         UIKit.HudLabel(offer, "Hint", "Stuck? Start again", UIKit.Top, new Vector2(620, 80), Vector2.Zero, 54);
         UIKit.TextButton(offer, "RestartBtn", "RESTART", UIKit.Bottom, new Vector2(460, 150), Vector2.Zero,
             Palette.Orange, Palette.OrangeDark, panel.ReplayBtn, 70);

@@ -8,6 +8,7 @@ using Gatefall.Mechanics.Cutting;
 using Gatefall.Mechanics.Gates;
 using Gatefall.Mechanics.Hazards;
 using Gatefall.Mechanics.Walls;
+using Gatefall.UI.Placement;
 
 namespace Gatefall.Game.Tests.Balls;
 
@@ -69,12 +70,13 @@ public sealed class RestWatchTests
     }
 
     [Fact]
-    public void Balls_still_rolling_end_nothing_and_are_offered_nothing()
+    public void Balls_still_rolling_end_nothing_and_are_offered_nothing_for_a_while()
     {
         using var l = Started();
         var rolling = l.Loose()[0];
 
-        for (int f = 0; f < 3 * RestWatch.RestSeconds * Seconds; f++)
+        // Longer than balls must rest, shorter than an attempt may stand without progress.
+        for (int f = 0; f < (RestWatch.IdleSeconds - 1) * Seconds; f++)
         {
             // To and fro along the tray's floor.
             rolling.rb2d!.velocity = new Vector2(f / Seconds % 2 == 0 ? 1.5f : -1.5f, 0);
@@ -110,5 +112,27 @@ public sealed class RestWatchTests
         Assert.False(l.h.game.isCut);
         Assert.True(HomePanel.instance!.gameObject.activeSelf);
         Assert.False(PlayPanel.instance.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void Level_4_cut_on_the_wrong_side_first_offers_a_restart_and_ends_once_both_chains_are_cut()
+    {
+        using var h = Levels.ContentLevels.Open(4);
+        Chain Rope(string id) => h.level.content!.Find(id)!.GetComponent<Chain>()!;
+        UI.UIDriver.EnterPlay(h);
+        h.game.isCut = true;
+        Rope("right").CutMe(Rope("right").links[1].rb2D.gameObject);
+
+        // Some balls spill and are collected; the rest swing in the cup on the left chain, for ever.
+        h.RunUntil(() => Offered, 20 * Seconds, "the restart offer while the left chain still holds the cup");
+        Assert.False(h.game.isFinishedLevel);
+        // Shown over the level, it is put clear of the puzzle as it stands then.
+        var puzzle = new List<Engine.UI.Rect>();
+        new PuzzleArea().Collect(h.level.content!, Engine.Rendering.Camera.MainOf(h.scene)!, puzzle);
+        var offer = PlayPanel.instance!.restartOffer!.GetComponent<Engine.UI.RectTransform>()!.GetScreenRect();
+        Assert.DoesNotContain(puzzle, p => p.Overlaps(offer));
+
+        Rope("left").CutMe(Rope("left").links[2].rb2D.gameObject);
+        h.RunUntil(() => h.game.isFinishedLevel, 40 * Seconds, "the attempt ending once nothing can free the balls");
     }
 }

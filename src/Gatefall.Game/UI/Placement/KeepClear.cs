@@ -28,6 +28,10 @@ public sealed class KeepClear : Component
 
     public RectTransform rectTransform => RectTransform.Require(gameObject);
 
+    // Shown or hidden by its panel (the restart offer, say): the others may need to make room.
+    protected override void OnEnable() => gameObject.GetComponentInParent<PuzzleClearance>()?.Invalidate();
+    protected override void OnDisable() => gameObject.GetComponentInParent<PuzzleClearance>()?.Invalidate();
+
     /// <summary>Hidden by the last placement.</summary>
     public bool hiddenByPlacement { get; internal set; }
 

@@ -28,6 +28,7 @@ public sealed class PuzzleClearance : Component
     private readonly List<KeepClear> unit = [];
     private readonly List<(float cost, Vector2 centre)> places = [];
     private int fitted;
+    private bool fitting;
 
     /// <summary>The puzzle's rectangles of the last placement, in canvas units.</summary>
     public IReadOnlyList<Rect> puzzleRects => puzzle;
@@ -41,7 +42,21 @@ public sealed class PuzzleClearance : Component
         var key = HashCode.Combine(content, camera.pixelWidth, camera.pixelHeight, game.isCut ? Vector2.Zero : camera.transform.position, ShownPanels());
         if (key == fitted) return;
         fitted = key;
-        Fit(content, camera);
+        fitting = true;
+        try
+        {
+            Fit(content, camera);
+        }
+        finally
+        {
+            fitting = false;
+        }
+    }
+
+    /// <summary>Refits at the next frame; a marked element was shown or hidden.</summary>
+    public void Invalidate()
+    {
+        if (!fitting) fitted = 0;
     }
 
     /// <summary>One bit per child of the root that is shown.</summary>
