@@ -57,6 +57,14 @@ public static class BallBox
         return (scene, loop);
     }
 
+    /// <summary>A new attempt of the level in the same scene, its balls released again: play as it goes on after the first attempt.</summary>
+    public static void Restart(GameLoop loop, float bottom)
+    {
+        GameController.Instance!.RestartGame();
+        loop.Tick(Dt);
+        Release(bottom);
+    }
+
     /// <summary>Puts all 500 balls in play on the grid, at rest, as a gate hands balls out.</summary>
     public static void Release(float bottom)
     {
@@ -67,14 +75,6 @@ public static class BallBox
             balls[i].transform.position = BallStart(i, bottom);
             balls[i].Active2();
         }
-    }
-
-    /// <summary>A fresh attempt of the same level (the template is kept), then the balls released again.</summary>
-    public static void Restart(GameLoop loop, float bottom)
-    {
-        GameController.Instance!.RestartGame();
-        loop.Tick(Dt);
-        Release(bottom);
     }
 
     private static Prefab Level()
@@ -102,6 +102,9 @@ public static class BallBox
         return root.AsPrefab();
     }
 
+    /// <summary>Whether the game's world steps with continuous collision, which the bare world then copies.</summary>
+    public static bool GameIsContinuous(Scene scene) => PhysicsWorld2D.For(scene).continuousCollision;
+
     /// <summary>The same bodies in an Aether world of their own, stepped the way the engine steps its world.</summary>
     public sealed class BareWorld
     {
@@ -112,12 +115,14 @@ public static class BallBox
             VelocityIterations = 8, PositionIterations = 3, TOIVelocityIterations = 8, TOIPositionIterations = 20,
         };
 
-        public BareWorld(float bottom)
+        /// <param name="continuous">Aether's continuous collision, as the game's world has it or not.</param>
+        public BareWorld(float bottom, bool continuous)
         {
             world = new World(new AVector2(0, -9.81f * BallManager.NormalGravity));
             foreach (var (centre, size) in Walls)
             {
                 var wall = world.CreateBody(new AVector2(centre.X, centre.Y), 0, BodyType.Static);
+                wall.IgnoreCCD = !continuous;
                 var fixture = wall.CreateFixture(new PolygonShape(PolygonTools.CreateRectangle(size.X / 2, size.Y / 2), 1f));
                 fixture.Friction = 0.4f;
             }
@@ -125,6 +130,7 @@ public static class BallBox
             {
                 var p = BallStart(i, bottom);
                 var ball = world.CreateBody(new AVector2(p.X, p.Y), 0, BodyType.Dynamic);
+                ball.IgnoreCCD = !continuous;
                 var fixture = ball.CreateFixture(new CircleShape(BallSkins.BallRadius, 1f));
                 fixture.Friction = 0.2f;
                 fixture.Restitution = 0.25f;
@@ -137,21 +143,7 @@ public static class BallBox
             }
         }
 
-        /// <summary>Every ball back on the grid, at rest and awake.</summary>
-        public void Release(float bottom)
-        {
-            for (int i = 0; i < balls.Count; i++)
-            {
-                var p = BallStart(i, bottom);
-                var b = balls[i];
-                b.SetTransform(new AVector2(p.X, p.Y), 0);
-                b.LinearVelocity = AVector2.Zero;
-                b.AngularVelocity = 0;
-                b.Awake = true;
-            }
-        }
-
-        public void Step() => world.Step(Dt, ref iterations);
+            public void Step() => world.Step(Dt, ref iterations);
     }
 
     private sealed class OneLevel(Prefab level) : ILevelTemplateSource

@@ -5,84 +5,86 @@ using Gatefall.Engine.Timing;
 
 namespace Gatefall.Bench;
 
-/// <summary>One frame with 500 balls at rest in the box: game logic plus physics against the bare world.</summary>
-[MemoryDiagnoser]
-public class SettledBallsBenchmarks
+/// <summary>The phases of 500 balls released above the box, as frames after the release.</summary>
+public enum BallBoxPhase
 {
-    private const int SettleFrames = 900;
-    private Scene scene = null!;
-    private GameLoop loop = null!;
-    private BallBox.BareWorld bare = null!;
+    /// <summary>All balls in the air: frames 0 to 49.</summary>
+    Falling,
+    /// <summary>The pile forming: frames 50 to 169.</summary>
+    Landing,
+    /// <summary>A settled pile, asleep: frames 900 to 959.</summary>
+    Settled,
+}
 
-    [GlobalSetup]
-    public void Setup()
+/// <summary>Where each phase starts and how many frames it lasts, shared by the benchmarks and the rounds.</summary>
+public static class BallBoxPhases
+{
+    public const float Bottom = 4f;
+
+    public static (int first, int count) Of(BallBoxPhase phase) => phase switch
     {
-        (scene, loop) = BallBox.GameScene(bottom: 0.3f);
-        bare = new BallBox.BareWorld(bottom: 0.3f);
-        for (int i = 0; i < SettleFrames; i++)
-        {
-            loop.Tick(BallBox.Dt);
-            bare.Step();
-        }
-    }
-
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        scene.Teardown();
-        Prefs.Reset();
-    }
-
-    [Benchmark(Baseline = true)]
-    public void BareAetherStep() => bare.Step();
-
-    [Benchmark]
-    public void GameFrame() => loop.Tick(BallBox.Dt);
+        BallBoxPhase.Falling => (0, 50),
+        BallBoxPhase.Landing => (50, 120),
+        _ => (900, 60),
+    };
 }
 
 /// <summary>
-/// The first two seconds after 500 balls are released above the box: the fall, the landing and the pile
-/// forming. Every iteration releases the balls again in the same scene (a restart of the level), so the
-/// figures are those of steady play, not of a scene's first use; they are per frame.
+/// Game logic plus physics against a bare Aether world stepping the same bodies, per frame, in one phase.
+/// Every iteration builds a fresh game scene and a fresh bare world (untimed) and runs them to the phase, so
+/// neither side carries the state of an earlier iteration and the ratio does not depend on how many there are.
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(1)]
-public class FallingBallsBenchmarks
+public class BallBoxBenchmarks
 {
-    public const int Frames = 120;
-    private const float Bottom = 4f;
-    private Scene scene = null!;
-    private GameLoop loop = null!;
-    private BallBox.BareWorld bare = null!;
+    [Params(BallBoxPhase.Falling, BallBoxPhase.Landing, BallBoxPhase.Settled)]
+    public BallBoxPhase Phase { get; set; }
 
-    [GlobalSetup(Target = nameof(GameFrames))]
-    public void SetupGame() => (scene, loop) = BallBox.GameScene(Bottom);
-
-    [GlobalSetup(Target = nameof(BareAetherSteps))]
-    public void SetupBare() => bare = new BallBox.BareWorld(Bottom);
+    private Scene? scene;
+    private GameLoop? loop;
+    private BallBox.BareWorld? bare;
+    private int frames;
 
     [IterationSetup(Target = nameof(GameFrames))]
-    public void ReleaseGame() => BallBox.Restart(loop, Bottom);
-
-    [IterationSetup(Target = nameof(BareAetherSteps))]
-    public void ReleaseBare() => bare.Release(Bottom);
-
-    [GlobalCleanup(Target = nameof(GameFrames))]
-    public void Cleanup()
+    public void FreshGame()
     {
-        scene.Teardown();
+        (scene, loop) = BallBox.GameScene(BallBoxPhases.Bottom);
+        var (first, count) = BallBoxPhases.Of(Phase);
+        frames = count;
+        for (int i = 0; i < first; i++) loop.Tick(BallBox.Dt);
+    }
+
+    [IterationCleanup(Target = nameof(GameFrames))]
+    public void EndGame()
+    {
+        scene!.Teardown();
         Prefs.Reset();
     }
 
-    [Benchmark(Baseline = true, OperationsPerInvoke = Frames)]
-    public void BareAetherSteps()
+    [IterationSetup(Target = nameof(BareAetherSteps))]
+    public void FreshBare()
     {
-        for (int i = 0; i < Frames; i++) bare.Step();
+        // The bare world copies the game world's setting, read from a scene built for the purpose.
+        var (probe, _) = BallBox.GameScene(BallBoxPhases.Bottom);
+        var continuous = BallBox.GameIsContinuous(probe);
+        probe.Teardown();
+        Prefs.Reset();
+        bare = new BallBox.BareWorld(BallBoxPhases.Bottom, continuous);
+        var (first, count) = BallBoxPhases.Of(Phase);
+        frames = count;
+        for (int i = 0; i < first; i++) bare.Step();
     }
 
-    [Benchmark(OperationsPerInvoke = Frames)]
+    [Benchmark(Baseline = true)]
+    public void BareAetherSteps()
+    {
+        for (int i = 0; i < frames; i++) bare!.Step();
+    }
+
+    [Benchmark]
     public void GameFrames()
     {
-        for (int i = 0; i < Frames; i++) loop.Tick(BallBox.Dt);
+        for (int i = 0; i < frames; i++) loop!.Tick(BallBox.Dt);
     }
 }

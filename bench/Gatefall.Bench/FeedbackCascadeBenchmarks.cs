@@ -29,7 +29,7 @@ public class FeedbackCascadeBenchmarks
     public const int Frames = 300;
     private const float Dt = 1f / 60f;
 
-    public static readonly string Level = GateCascadeBenchmarks.Level.Replace(
+    public static readonly string Level = GateCascade.Level.Replace(
         """{ "kind": "gate", "op": "Mul", "value": 5, "pos": [0, -1], "size": [9.6, 0.5] } ] }""",
         """{ "kind": "gate", "op": "Mul", "value": 5, "pos": [0, -1], "size": [9.6, 0.5] },""" +
         """{ "kind": "gate", "op": "Sub", "value": 10000, "pos": [0, -4], "size": [4, 0.5] } ] }""");

@@ -2,6 +2,7 @@ using System.Numerics;
 using Gatefall.Desktop.Audio;
 using Gatefall.Desktop.Haptics;
 using Gatefall.Desktop.Rendering;
+using Gatefall.Desktop.Services;
 using Gatefall.Engine.Input;
 using Gatefall.Engine.Rendering;
 using Gatefall.Engine.Scenes;
@@ -80,9 +81,7 @@ public sealed class DesktopHost
     private int RunWindow(DataDirectory data, IPrefsStore store)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (!options.deterministic) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
+        Raylib.SetConfigFlags(GraphicsSettings.WindowFlags(vsync: !options.deterministic));
         var size = options.window ?? (DefaultWidth, DefaultHeight);
         Raylib.InitWindow(size.width, size.height, "Gatefall");
         if (!Raylib.IsWindowReady())
@@ -100,6 +99,7 @@ public sealed class DesktopHost
         var nudge = new ScreenNudge();
 
         var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+        using var services = new DesktopServices(options, data, Log);
         Scene? scene = null;
         // One set of textures and fonts for the world and the interface.
         var assets = new RenderAssets(contentRoot, Log);
@@ -107,11 +107,11 @@ public sealed class DesktopHost
         var ui = new UIRenderer(assets);
         try
         {
-            scene = sceneFactory(new HostContext(options, data, store, contentRoot, audio, nudge, Log));
+            scene = sceneFactory(new HostContext(options, data, store, contentRoot, audio, nudge, Log) { services = services.platform });
             scene.callbackFailed ??= static (e, c) => Log($"error in {c.GetType().Name} on '{c.name}': {e}");
             scene.warning ??= Log;
             UIWorld.Of(scene).textMetrics = ui.textMetrics;
-            return RunFrames(scene, renderer, ui, assets, audio, nudge);
+            return RunFrames(scene, renderer, ui, assets, audio, nudge, services.application);
         }
         finally
         {
@@ -124,7 +124,8 @@ public sealed class DesktopHost
         }
     }
 
-    private int RunFrames(Scene scene, SceneRenderer renderer, UIRenderer ui, RenderAssets assets, RaylibAudio? audio, ScreenNudge nudge)
+    private int RunFrames(Scene scene, SceneRenderer renderer, UIRenderer ui, RenderAssets assets, RaylibAudio? audio, ScreenNudge nudge,
+        DesktopApplication application)
     {
         var loop = new GameLoop(scene, new MousePointerSource());
         var world = RenderWorld.Of(scene);
@@ -135,6 +136,7 @@ public sealed class DesktopHost
             appliedFrameRate = ApplyFrameRate(scene.time.targetFrameRate, appliedFrameRate);
 
             SetScreenSize(world);
+            application.Poll(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
             if (Raylib.IsKeyPressed(KeyboardKey.Escape)) KeyState.Of(scene).Press(Key.Escape);
             var dt = options.deterministic ? FixedFrameTime : MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
             loop.Tick(dt);
@@ -164,6 +166,7 @@ public sealed class DesktopHost
                 return 1;
             }
             Raylib.EndDrawing();
+            if (frame == 0) StartupReport.FirstFrameDrawn(Log);
         }
         return 0;
     }

@@ -28,6 +28,7 @@ public static class GameScene
             seed = context.options.deterministic ? AutomationSeed : Environment.TickCount,
             templateSource = source,
             levels = levels,
+            services = context.services,
             feedback = new FeedbackServices
             {
                 audio = context.audio ?? SilentAudio.Instance,

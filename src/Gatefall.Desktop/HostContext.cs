@@ -2,6 +2,7 @@ using Gatefall.Engine.Audio;
 using Gatefall.Engine.Storage;
 using Gatefall.Feedback;
 using Gatefall.Feedback.Haptics;
+using Gatefall.Platform;
 
 namespace Gatefall.Desktop;
 
@@ -22,6 +23,9 @@ public sealed class HostContext(HostOptions options, DataDirectory dataDirectory
 
     /// <summary>Haptic pulses: on the desktop, a short nudge of the picture.</summary>
     public IHapticService haptics { get; } = haptics;
+
+    /// <summary>Analytics, remote configuration, advertising, reminders and the application; none when not given.</summary>
+    public PlatformServices services { get; init; } = new();
 
     /// <summary>One line to the host's log (standard error).</summary>
     public Action<string> log { get; } = log;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Gatefall.Desktop.Services;
 
 namespace Gatefall.Desktop;
 
@@ -14,6 +15,12 @@ public sealed record HostOptions
     /// <summary>The data directory given with --data-dir, or null for the default.</summary>
     public string? dataDir { get; init; }
 
+    /// <summary>Where remote configuration is fetched from (--remote-config); null reads remote-config.json in the data directory.</summary>
+    public Uri? remoteConfig { get; init; }
+
+    /// <summary>How the advertising simulator behaves (--ads).</summary>
+    public AdsMode ads { get; init; } = AdsMode.Fill;
+
     /// <summary>The window's size in pixels given with --window, or null for the default that fits the screen.</summary>
     public (int width, int height)? window { get; init; }
 
@@ -21,11 +28,13 @@ public sealed record HostOptions
     public bool deterministic => frames is not null;
 
     public const string Usage =
-        "usage: Gatefall.Desktop [--frames N] [--screenshot PATH.png] [--data-dir DIR] [--window WxH]\n" +
+        "usage: Gatefall.Desktop [--frames N] [--screenshot PATH.png] [--data-dir DIR] [--window WxH] [--remote-config URL] [--ads MODE]\n" +
         "  --frames N         run N frames at a fixed 1/60 s each, then exit 0\n" +
         "  --screenshot PATH  write the window as a PNG after the last frame\n" +
         "  --data-dir DIR     keep the player's files (prefs.db, logs) in DIR\n" +
-        "  --window WxH       open the window WIDTH by HEIGHT pixels, such as 1280x720";
+        "  --window WxH       open the window WIDTH by HEIGHT pixels, such as 1280x720\n" +
+        "  --remote-config URL  fetch remote configuration from this http(s) address\n" +
+        "  --ads MODE         the advertising simulator: fill, fail, none or slow (fill)";
 
     /// <summary>Parses the switches; a malformed command line throws <see cref="FormatException"/> naming the switch.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -53,6 +62,18 @@ public sealed record HostOptions
                     break;
                 case "--data-dir":
                     options = options with { dataDir = Value() };
+                    break;
+                case "--remote-config":
+                    var url = Value();
+                    if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+                        throw new FormatException($"--remote-config needs an http or https address, got '{url}'.");
+                    options = options with { remoteConfig = uri };
+                    break;
+                case "--ads":
+                    var mode = Value();
+                    if (!Enum.TryParse<AdsMode>(mode, ignoreCase: true, out var ads) || !Enum.IsDefined(ads) || int.TryParse(mode, out _))
+                        throw new FormatException($"--ads needs fill, fail, none or slow, got '{mode}'.");
+                    options = options with { ads = ads };
                     break;
                 case "--window":
                     options = options with { window = WindowSize(Value()) };

@@ -29,6 +29,11 @@ public class HostOptionsTests
     [InlineData("--frames", "+3")]
     [InlineData("--data-dir")]
     [InlineData("frames", "3")]
+    [InlineData("--remote-config", "ftp://example.com/c.json")]
+    [InlineData("--remote-config", "file:///etc/passwd")]
+    [InlineData("--remote-config", "config.json")]
+    [InlineData("--ads", "sometimes")]
+    [InlineData("--ads", "1")]
     [InlineData("--window")]
     [InlineData("--window", "1280")]
     [InlineData("--window", "1280x")]
@@ -40,6 +45,20 @@ public class HostOptionsTests
     {
         var e = Assert.Throws<FormatException>(() => HostOptions.Parse(args));
         Assert.Contains(args[0], e.Message);
+    }
+
+    [Theory]
+    [InlineData("fill", Gatefall.Desktop.Services.AdsMode.Fill)]
+    [InlineData("FAIL", Gatefall.Desktop.Services.AdsMode.Fail)]
+    [InlineData("none", Gatefall.Desktop.Services.AdsMode.None)]
+    [InlineData("slow", Gatefall.Desktop.Services.AdsMode.Slow)]
+    public void The_service_switches_pick_the_remote_address_and_the_advertising_behaviour(string ads, Gatefall.Desktop.Services.AdsMode mode)
+    {
+        var o = HostOptions.Parse(["--ads", ads, "--remote-config", "http://127.0.0.1:8080/config.json"]);
+        Assert.Equal(mode, o.ads);
+        Assert.Equal(new Uri("http://127.0.0.1:8080/config.json"), o.remoteConfig);
+        Assert.Equal(Gatefall.Desktop.Services.AdsMode.Fill, HostOptions.Parse([]).ads);
+        Assert.Null(HostOptions.Parse([]).remoteConfig);
     }
 
     [Theory]

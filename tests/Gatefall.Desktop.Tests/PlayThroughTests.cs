@@ -22,6 +22,7 @@ namespace Gatefall.Desktop.Tests;
 /// (xdotool): the home screen's play button, level 1's recorded solution, the win panel's way on.
 /// The game runs in real time; the test follows it through the store and the window's pixels.
 /// </summary>
+[Collection(nameof(Gatefall.Desktop.Tests.Services.GameSceneCollection))]
 public sealed class PlayThroughTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(40);
@@ -66,6 +67,45 @@ public sealed class PlayThroughTests : IDisposable
         Assert.Equal(2, Store.ReadInt(data, "TotalUnlockedLevel_Mode1"));
         Assert.InRange(Store.ReadInt(data, "TotalScore") ?? 0, 7, 10);
         Assert.InRange(Store.ReadInt(data, "Stars") ?? 0, 1, 3);
+    }
+
+    [PlayThroughFact]
+    public void The_x3_score_shows_a_full_screen_advertisement_in_the_window_that_the_pointer_closes_for_the_reward()
+    {
+        var data = temp.File("player");
+        var points = ScreenPoints.Measure(Solution.Load(1));
+        using var display = PrivateDisplay.Start();
+        using var game = RunningGame.Start(data, display.name, "--window", $"{DesktopHost.DefaultWidth}x{DesktopHost.DefaultHeight}", "--ads", "fill");
+        var window = game.window;
+
+        WaitFor(() => window.IsNear(points.playFace, Palette.Green), "the home screen's play button");
+        Click(window, points.play);
+        WaitFor(() => !window.IsNear(points.playFace, Palette.Green), "the home screen making way for play");
+        PlayStrokes(window, points.strokes);
+        WaitFor(() => Store.ReadInt(data, "TotalUnlockedLevel_Mode1") == 2, "level 1 being won");
+        var won = Store.ReadInt(data, "TotalScore") ?? 0;
+
+        // The reward button answers once the rank board has climbed; the advertisement's card then fills the window.
+        WaitFor(() =>
+        {
+            Click(window, points.reward);
+            Thread.Sleep(400);
+            return window.IsNear(points.adCard, Palette.Blue);
+        }, "the x3 score button opening the advertisement");
+        if (Environment.GetEnvironmentVariable("GATEFALL_PLAYTHROUGH_SHOTS") is { Length: > 0 } shots)
+            window.SaveAs(Path.Combine(shots, "advertisement.png"));
+
+        // Watched to the end, then closed with the pointer: the score triples.
+        Thread.Sleep(TimeSpan.FromSeconds(Gatefall.Desktop.Services.AdScreen.RewardedSeconds + 0.5));
+        Click(window, points.adClose);
+        WaitFor(() => !window.IsNear(points.adCard, Palette.Blue), "the advertisement closing");
+        WaitFor(() => Store.ReadInt(data, "TotalScore") == 3 * won, "the tripled score being stored");
+
+        game.Close();
+        Assert.True(game.exitCode == 0, $"exit code {game.exitCode}:\n{game.output}");
+        var names = File.ReadAllLines(Path.Combine(data, "analytics.jsonl"))
+            .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()).ToList();
+        Assert.Equal(["V_1_0_0_COUNT_SESSION_001", "V_1_0_0_LEVEL_001", "ad_impression", "V_1_0_0_Ads_Reward_Score", "V_1_0_0_Ad_Reward"], names);
     }
 
     [PlayThroughFact]
@@ -161,7 +201,8 @@ public sealed class PlayThroughTests : IDisposable
     /// Where things are on the window, measured on an in-process copy of the game scene at the window's size:
     /// the buttons from the interface layout, and the camera that turns level points into window points.
     /// </summary>
-    private sealed record ScreenPoints(Vector2 play, Vector2 playFace, Vector2 levelsFace, Vector2 coinStar, Vector2 noThanks, List<ScreenStroke> strokes)
+    private sealed record ScreenPoints(Vector2 play, Vector2 playFace, Vector2 levelsFace, Vector2 coinStar, Vector2 noThanks, Vector2 reward,
+        Vector2 adCard, Vector2 adClose, List<ScreenStroke> strokes)
     {
         /// <summary>A stroke's window points, one per <see cref="Step"/> seconds.</summary>
         public const float Step = 0.02f;
@@ -175,7 +216,10 @@ public sealed class PlayThroughTests : IDisposable
             store.SetInt("TotalUnlockedLevel_Mode1", level);
             Prefs.Store = store;
             var scene = GameScene.Build(new HostContext(HostOptions.Parse(["--frames", "1"]), DataDirectory.Resolve(Path.GetTempPath()),
-                store, contentRoot, audio: null, NoHaptics.Instance, _ => { }));
+                store, contentRoot, audio: null, NoHaptics.Instance, _ => { })
+            {
+                services = new Gatefall.Platform.PlatformServices { adAdapters = [o => o.AddComponent<Gatefall.Desktop.Services.AdsSimulator>()] },
+            });
             try
             {
                 var loop = new GameLoop(scene);
@@ -193,6 +237,12 @@ public sealed class PlayThroughTests : IDisposable
                 var levelsFace = Centre(root.Find("HomePanel")!.Find("SelectLevelBtn")!) - new Vector2(75, 3);
                 var coinStar = Centre(CoinManager.Instance!.gameObject.Find("Star")!);
                 var noThanks = Centre(WinPanel.instance!.noThanksBtn!);
+                var reward = Centre(WinPanel.instance!.rewardBtn!.gameObject);
+                var ad = scene.rootObjects.First(o => o.name == "AdScreen").GetComponent<Gatefall.Desktop.Services.AdScreen>()!;
+                // On the card, beside its text.
+                var cardRect = ad.card!.rectTransform.GetScreenRect();
+                var adCard = new Vector2(cardRect.x + 12, cardRect.center.Y);
+                var adClose = Centre(ad.closeBtn!.gameObject);
 
                 var camera = Camera.MainOf(scene)!;
                 var strokes = new List<ScreenStroke>();
@@ -203,7 +253,7 @@ public sealed class PlayThroughTests : IDisposable
                     for (int i = 0; i <= steps; i++) at[i] = camera.WorldToScreenPoint(stroke.At(stroke.duration * i / steps));
                     strokes.Add(new ScreenStroke(stroke.start, stroke.duration / steps, at));
                 }
-                return new ScreenPoints(play, playFace, levelsFace, coinStar, noThanks, strokes);
+                return new ScreenPoints(play, playFace, levelsFace, coinStar, noThanks, reward, adCard, adClose, strokes);
             }
             finally
             {
@@ -407,6 +457,40 @@ public sealed class PlayThroughTests : IDisposable
             }
         }
 
+        /// <summary>Writes the window's picture as a PNG, for a person to look at.</summary>
+        public void SaveAs(string path)
+        {
+            XGetWindowSize(out var width, out var height);
+            var image = XGetImage(xdisplay, id, 0, 0, (uint)width, (uint)height, ulong.MaxValue, ZPixmap);
+            if (image == IntPtr.Zero) return;
+            try
+            {
+                var rgb = new byte[width * height * 3];
+                for (int y = 0; y < height; y++)
+                for (int x = 0; x < width; x++)
+                {
+                    var p = XGetPixel(image, x, y);
+                    var at = (y * width + x) * 3;
+                    rgb[at] = (byte)(p >> 16);
+                    rgb[at + 1] = (byte)(p >> 8);
+                    rgb[at + 2] = (byte)p;
+                }
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                PngImage.WriteRgb(path, width, height, rgb);
+            }
+            finally
+            {
+                XDestroyImage(image);
+            }
+        }
+
+        private void XGetWindowSize(out int width, out int height)
+        {
+            XGetGeometry(xdisplay, id, out _, out _, out _, out var w, out var h, out _, out _);
+            width = (int)w;
+            height = (int)h;
+        }
+
         public void RequestClose()
         {
             var message = new XClientMessageEvent
@@ -445,6 +529,7 @@ public sealed class PlayThroughTests : IDisposable
         [DllImport(Lib)] private static extern ulong XInternAtom(IntPtr display, string name, bool onlyIfExists);
         [DllImport(Lib)] private static extern int XSendEvent(IntPtr display, ulong window, bool propagate, long eventMask, ref XClientMessageEvent e);
         [DllImport(Lib)] private static extern int XFlush(IntPtr display);
+        [DllImport(Lib)] private static extern int XGetGeometry(IntPtr display, ulong drawable, out ulong root, out int x, out int y, out uint width, out uint height, out uint border, out uint depth);
         [DllImport(Lib)] private static extern IntPtr XSetErrorHandler(XErrorHandler handler);
 
         [UnmanagedFunctionPointer(CallingConvention.Cdecl)]

@@ -6,15 +6,16 @@ namespace Gatefall.Desktop.Rendering;
 /// Fonts by name: content/fonts/NAME.ttf (a name may include its family folder, "Quicksand/Quicksand-Bold"),
 /// loaded once at a large size and scaled down with mipmaps. The default is the first that exists of
 /// content/fonts/default.ttf, the bundled Quicksand Bold, a DejaVu Sans Bold from the system, raylib's own.
-/// Fonts start with Latin-1; <see cref="Get(string?, string)"/> adds the letters a text needs beyond it
-/// (Vietnamese, Korean), reloading that font once per new set of letters.
+/// Fonts start with printable ASCII; <see cref="Get(string?, string)"/> adds the letters a text needs beyond
+/// it (accented Latin, Vietnamese, Korean), reloading that font once per new set of letters. Starting small
+/// keeps the first frame quick: the glyph texture and its mipmaps are half what Latin-1 makes.
 /// </summary>
 public sealed class FontLibrary(string contentRoot, Action<string> log) : IDisposable
 {
     // Rasterised large so big titles stay crisp; mipmaps serve the small sizes.
     private const int BaseSize = 96;
     private const int FirstCodepoint = 32;
-    private const int LastLatin1 = 255;
+    private const int LastAscii = 126;
 
     private static readonly string[] BundledDefaults = ["default.ttf", "Quicksand/Quicksand-Bold.ttf"];
 
@@ -85,9 +86,9 @@ public sealed class FontLibrary(string contentRoot, Action<string> log) : IDispo
 
     private Entry Load(string path)
     {
-        // Latin-1 covers the game's European languages; other letters join when a text needs them.
+        // Other letters join when a text needs them.
         var codepoints = new SortedSet<int>();
-        for (var c = FirstCodepoint; c <= LastLatin1; c++) codepoints.Add(c);
+        for (var c = FirstCodepoint; c <= LastAscii; c++) codepoints.Add(c);
         var entry = new Entry(path, Rasterise(path, codepoints), codepoints);
         loaded.Add(entry);
         return entry;

@@ -96,6 +96,8 @@ public sealed class SpriteAtlas : IDisposable
         {
             var page = pages[i];
             Raylib.GenTextureMipmaps(ref page);
+            // A new page samples only its first level until its levels exist (a trilinear lookup would find none).
+            Raylib.SetTextureFilter(page, TextureFilter.Trilinear);
             pages[i] = page;
         }
     }
@@ -105,8 +107,8 @@ public sealed class SpriteAtlas : IDisposable
         var blank = Raylib.GenImageColor(PageSize, PageSize, new Color(0, 0, 0, 0));
         var texture = Raylib.LoadTextureFromImage(blank);
         Raylib.UnloadImage(blank);
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        // Its mipmaps are made once sprites are in it, at the end of the frame (Refresh), not for a blank page.
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
     }

@@ -36,6 +36,7 @@ public static class SpriteRasterizer
     public const int MinResolution = 8;
     public const int MaxResolution = 2048;
     public const int Padding = 2;
+    private const int ParallelPixels = 64 * 64;
 
     public static RasterImage Rasterize(Sprite sprite)
     {
@@ -54,7 +55,12 @@ public static class SpriteRasterizer
         var shape = new ShapeField(sprite);
         var patternPeriod = MathF.Min(size.X, size.Y) / MathF.Max(sprite.patternScale, 0.01f);
 
-        for (var py = 0; py < h; py++)
+        // Rows are independent; a large sprite (a background, a long wall) is rasterised on every core.
+        if (w * h >= ParallelPixels) Parallel.For(0, h, Row);
+        else for (var py = 0; py < h; py++) Row(py);
+        return new RasterImage(w, h, Padding, pixels);
+
+        void Row(int py)
         {
             // Local coordinates in world units, pivot at the centre, y up.
             var y = (h * 0.5f - (py + 0.5f)) / ppu;
@@ -88,7 +94,6 @@ public static class SpriteRasterizer
                 pixels[i + 3] = Color.ToByte(alpha);
             }
         }
-        return new RasterImage(w, h, Padding, pixels);
     }
 
     /// <summary>Share of a pixel inside a surface whose signed distance (world units, negative inside) is <paramref name="d"/>.</summary>

@@ -74,11 +74,15 @@ public sealed class TextureCache(string contentRoot, Action<string> log, bool us
         return new SpriteTexture(texture, new Rectangle(0, 0, texture.Width, texture.Height), drawScale);
     }
 
-    /// <summary>Mipmaps keep small, far-away copies (a 128-pixel ball drawn 12 pixels wide) from shimmering.</summary>
+    /// <summary>
+    /// A sprite large enough for a texture of its own is rasterised at about the window's pixels per unit, so
+    /// it is never shrunk much and bilinear filtering serves it without mipmaps (which cost a software
+    /// rasteriser more at start-up than anything else). Small sprites, balls among them, are drawn much
+    /// smaller than their raster and keep mipmaps, in the atlas.
+    /// </summary>
     private static void Smooth(ref Texture2D texture)
     {
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
     }
 

@@ -29,8 +29,8 @@ public abstract class Collider2D : Component, ITransformFollower
         get => _isTrigger;
         set
         {
+            // Read by the world at every contact (see PhysicsWorld2D.OnPreSolve), so it takes effect at once.
             _isTrigger = value;
-            foreach (var f in fixtures) f.IsSensor = value;
         }
     }
 
@@ -123,7 +123,6 @@ public abstract class Collider2D : Component, ITransformFollower
         foreach (var f in fixtures)
         {
             f.Tag = this;
-            f.IsSensor = _isTrigger;
             f.Friction = _friction;
             f.Restitution = _bounciness;
             world.ApplyFilter(f, gameObject.layer);

@@ -42,6 +42,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
         ground = world.CreateBody(AVector2.Zero, 0, BodyType.Static);
         world.ContactManager.BeginContact = OnBeginContact;
         world.ContactManager.EndContact = OnEndContact;
+        world.ContactManager.PreSolve = OnPreSolve;
         rayCallback = OnRayHit;
         insideCallback = OnOriginInside;
         iterations = new SolverIterations { VelocityIterations = 8, PositionIterations = 3, TOIVelocityIterations = 8, TOIPositionIterations = 20 };
@@ -241,6 +242,16 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
         return true;
     }
 
+    // A trigger is an ordinary fixture whose contacts never push: Aether's sensors test overlap through
+    // a distance proxy that allocates two lists per contact and step, which a burst of balls in the gates
+    // turns into a collection every few seconds. Touching is then the contact's manifold, as for walls.
+    private static void OnPreSolve(Contact contact, ref Manifold oldManifold)
+    {
+        if (IsTrigger(contact.FixtureA) || IsTrigger(contact.FixtureB)) contact.Enabled = false;
+    }
+
+    private static bool IsTrigger(Fixture f) => f.Tag is Collider2D { isTrigger: true };
+
     private void OnEndContact(Contact contact) =>
         events.Add(new ContactEvent(contact.FixtureA, contact.FixtureB, false, default, default, default));
 
@@ -370,7 +381,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
 
     private bool Queryable(Fixture fixture) =>
         fixture.Tag is Collider2D c && (rayMask & (1 << c.gameObject.layer)) != 0
-        && (!fixture.IsSensor || queriesHitTriggers) && fixture.Body.Enabled && fixture.Body.Tag is not Rigidbody2D { parked: true };
+        && (queriesHitTriggers || !IsTrigger(fixture)) && fixture.Body.Enabled && fixture.Body.Tag is not Rigidbody2D { parked: true };
 
     private bool OnOriginInside(Fixture fixture)
     {

@@ -60,6 +60,8 @@ public class BallController : Component
     public Coroutine? delayedWin { get; private set; }
 
     private int shownCollected = -1;
+    // "0/target" to "target/target", made when the attempt starts: the goal collects many balls a frame.
+    private string[] scoreTexts = [];
 
     protected override void Awake()
     {
@@ -68,8 +70,16 @@ public class BallController : Component
         playPanel = PlayPanel.instance;
     }
 
+    private string ScoreText(int collected) =>
+        collected.ToString(CultureInfo.InvariantCulture) + "/" + target.ToString(CultureInfo.InvariantCulture);
+
     protected override void Start()
     {
+        if (score is not null)
+        {
+            scoreTexts = new string[Math.Max(0, target) + 1];
+            for (int i = 0; i < scoreTexts.Length; i++) scoreTexts[i] = ScoreText(i);
+        }
         ballCollected = 0;
         levelGoal?.SetUp(target);
         adBallBtn?.SetActive(false);
@@ -147,7 +157,7 @@ public class BallController : Component
     {
         if (score is null || shownCollected == ballCollected) return;
         shownCollected = ballCollected;
-        score.text = ballCollected.ToString(CultureInfo.InvariantCulture) + "/" + target.ToString(CultureInfo.InvariantCulture);
+        score.text = (uint)ballCollected < (uint)scoreTexts.Length ? scoreTexts[ballCollected] : ScoreText(ballCollected);
     }
 
     /// <summary>A ball taken by the skin meter: collected and out of play.</summary>

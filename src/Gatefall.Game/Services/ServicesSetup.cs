@@ -1,6 +1,7 @@
 using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Timing;
 using Gatefall.Engine.UI;
+using Gatefall.Engine.UI.Layout;
 using Gatefall.Platform;
 using Gatefall.Services.Ads;
 using Gatefall.Services.Consent;
@@ -82,7 +83,7 @@ public static class ServicesSetup
         }
 
         scene.CreateUIObject("AdPanel", uiRoot.gameObject).gameObject.AddComponent<AdPanel>();
-        AdProgressPanel.Create(uiRoot);
+        LayoutStack.ArrangeAll(AdProgressPanel.Create(uiRoot).gameObject);
     }
 
     private static IAdNetworkConsent? FirstConsentReceiver(GameObject facade)

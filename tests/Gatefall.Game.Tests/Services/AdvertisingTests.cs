@@ -203,6 +203,34 @@ public sealed class AdvertisingTests
         Assert.Null(rig.adapter.showing);
         rig.adapter.OnRewarded();
         Assert.Equal([false], results);
+
+        // The player asks again from the waiting panel: the same request goes out once more.
+        AdProgressPanel.Instance!.Retry();
+        rig.h.Step();
+        Assert.Equal("rewarded", rig.adapter.showing);
+        rig.adapter.Close();
+        Assert.Equal([false, true], results);
+    }
+
+    [Fact]
+    public void A_rewarded_request_made_while_an_interstitial_shows_is_served_once_it_closes()
+    {
+        using var rig = Started(unlocked: 5);
+        Later(rig, 60);
+        MasterControl.Instance!.ShowInterstitialAd(null);
+        rig.h.Step();
+        Assert.Equal("interstitial", rig.adapter!.showing);
+        bool? result = null;
+        MasterControl.Instance.ShowRewardedAd(r => result = r);
+        rig.h.Step(3);
+        Assert.Equal("interstitial", rig.adapter.showing);
+
+        rig.adapter.Close();
+        rig.h.Step();
+        Assert.Equal("rewarded", rig.adapter.showing);
+        rig.adapter.Close();
+        Assert.True(result);
+        Assert.False(LocalNotificationManager.Instance!.isAd);
     }
 
     [Fact]

@@ -41,6 +41,17 @@ public sealed class RemoteServicesTests
     }
 
     [Fact]
+    public void Events_still_waiting_out_their_delay_are_sent_in_order_when_the_game_ends()
+    {
+        using var rig = new ServiceRig();
+        rig.h.Step();
+        RemoteServicesManager.Instance!.LogEvent("Rate_show");
+        rig.h.Step();
+        rig.h.scene.Teardown();
+        Assert.Equal(["V_2_1_0_COUNT_SESSION_001", "V_2_1_0_LEVEL_001", "V_2_1_0_Rate_show"], rig.analytics.events);
+    }
+
+    [Fact]
     public void Past_level_100_neither_launches_nor_levels_are_counted()
     {
         using var rig = new ServiceRig(unlocked: 101);

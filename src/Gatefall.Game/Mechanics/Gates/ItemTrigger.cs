@@ -41,7 +41,8 @@ public class ItemTrigger : TriggerCheck
     public int valueRemain;
     /// <summary>Where the last entering ball was; new balls appear around it.</summary>
     public Vector2 spawnPos;
-    public List<int> ballIds = [];
+    // Room for every ball in play from the start, so a burst through the gate never grows it.
+    public List<int> ballIds = new(BallManager.MaxInPlay);
     /// <summary>A subtracting gate shows no effects.</summary>
     public bool isDisableSubEffect;
 

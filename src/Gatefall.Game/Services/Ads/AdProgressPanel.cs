@@ -35,10 +35,10 @@ public class AdProgressPanel : Panel, IBackKey
         isLoading = false;
     }
 
-    /// <summary>Asks again for the advertisement of the request that is still stored.</summary>
+    /// <summary>Asks again for the advertisement of the request that is waiting, or of the one just given up.</summary>
     public void Retry()
     {
-        if (MasterControl.Instance is { } ads && ads.rewardCallBack is { } callback) ads.ShowRewardedAd(callback);
+        if (MasterControl.Instance is { } ads && (ads.rewardCallBack ?? ads.retryCallBack) is { } callback) ads.ShowRewardedAd(callback);
         SetUp();
     }
 

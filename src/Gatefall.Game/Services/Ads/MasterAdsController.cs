@@ -273,13 +273,14 @@ public class MasterAdsController : Component
             showBanner = false;
             if (adsControllers.Count > 0) adsControllers[^1].ShowBanner();
         }
-        if (currentLoadedInterstitialCtr is { } inter && showInterstitial)
+        // One full-screen advertisement at a time: a request made meanwhile waits for it to close.
+        if (currentLoadedInterstitialCtr is { } inter && showInterstitial && !isFullScreen)
         {
             showInterstitial = false;
             currentLoadedInterstitialCtr = null;
-            inter.ShowInterstitial();
+            if (!inter.ShowInterstitial()) InterstitialCallback(false);
         }
-        if (showReward) ServeReward();
+        if (showReward && !isFullScreen) ServeReward();
         if (isFullScreen && Time.unscaledTime - fullScreenSince > MaxFullScreenTime)
         {
             log($"advertising: a full-screen advertisement kept the game frozen for {MaxFullScreenTime} s without closing; the game goes on");
@@ -291,12 +292,16 @@ public class MasterAdsController : Component
     {
         if (currentLoadedRewardCtr is { } rewarded)
         {
-            showReward = false;
-            SetRewardUser();
             currentLoadedRewardCtr = null;
-            if (AdProgressPanel.Instance is { } waiting && waiting.gameObject.activeSelf) waiting.Deactive();
-            rewarded.ShowRewardedVideo();
-            return;
+            if (rewarded.ShowRewardedVideo())
+            {
+                showReward = false;
+                SetRewardUser();
+                if (AdProgressPanel.Instance is { } waiting && waiting.gameObject.activeSelf) waiting.Deactive();
+                return;
+            }
+            log("advertising: the rewarded advertisement could not be shown; another one is loading");
+            LoadRewardedVideo();
         }
         rewardedAdWaitTime += Time.deltaTime;
         rewardedRequestTime += Time.unscaledDeltaTime;

@@ -26,6 +26,8 @@ public class MasterControl : Component
     public bool isTestAd;
     public bool isConnected;
     public Action<bool>? rewardCallBack;
+    /// <summary>The callback of a request that was given up, kept only for the waiting panel's retry.</summary>
+    public Action<bool>? retryCallBack { get; private set; }
 
     public IApplicationServices application = StillApplication.Instance;
     public Action<string> log = static _ => { };
@@ -79,6 +81,7 @@ public class MasterControl : Component
     public void ShowRewardedAd(Action<bool> rewardCallBack)
     {
         this.rewardCallBack = rewardCallBack;
+        retryCallBack = null;
         if (Controller.Instance is { testAD: true })
         {
             OnRewardedAd();
@@ -101,12 +104,16 @@ public class MasterControl : Component
         callback(true);
     }
 
-    /// <summary>The pending rewarded request is given up: its callback hears false once and is forgotten, so no later reward reaches it.</summary>
+    /// <summary>
+    /// The pending rewarded request is given up: its callback hears false once and is forgotten, so no later
+    /// reward reaches it unless the player asks again from the waiting panel.
+    /// </summary>
     public void OnFail()
     {
         var callback = rewardCallBack;
         if (callback is null) return;
         rewardCallBack = null;
+        retryCallBack = callback;
         callback(false);
     }
 
@@ -114,6 +121,7 @@ public class MasterControl : Component
     public void CancelRewarded()
     {
         rewardCallBack = null;
+        retryCallBack = null;
         adsController?.CancelRewarded();
     }
 

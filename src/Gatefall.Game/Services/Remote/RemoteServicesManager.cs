@@ -43,6 +43,9 @@ public partial class RemoteServicesManager : Component
     public IApplicationServices application = StillApplication.Instance;
     public Action<string> log = static _ => { };
 
+    // Events waiting out their send delay, in the order they were logged; sent at once if the game ends first.
+    private readonly List<string> pending = [];
+
     /// <summary>The fetch and apply sequences of this run.</summary>
     public Coroutine? fetchSequence { get; private set; }
     public Coroutine? applySequence { get; private set; }
@@ -216,7 +219,9 @@ public partial class RemoteServicesManager : Component
     {
         try
         {
-            StartCoroutine(DoSend(version + eventName));
+            var fullName = version + eventName;
+            pending.Add(fullName);
+            StartCoroutine(DoSend(fullName));
         }
         catch (Exception e)
         {
@@ -233,6 +238,11 @@ public partial class RemoteServicesManager : Component
             allowance -= Time.deltaTime;
             yield return null;
         }
+        if (pending.Remove(fullName)) Record(fullName);
+    }
+
+    private void Record(string fullName)
+    {
         try
         {
             analytics.LogEvent(fullName);
@@ -241,6 +251,13 @@ public partial class RemoteServicesManager : Component
         {
             log($"analytics: could not record {fullName}: {e.Message}");
         }
+    }
+
+    /// <summary>Quitting does not lose the events still waiting: they go out now.</summary>
+    protected override void OnDestroy()
+    {
+        foreach (var fullName in pending) Record(fullName);
+        pending.Clear();
     }
 
     /// <summary>Records "LEVEL_" + mode + "_" + the level in three digits, without the version prefix.</summary>
