@@ -99,6 +99,8 @@ public sealed class AdvertisingTests
         Assert.Equal(1, rig.h.scene.time.timeScale);
         Assert.Equal(1, SoundManager.Instance!.musicPlayer.pitch);
         Assert.Contains(rig.log, l => l.Contains("without closing"));
+        Assert.False(LocalNotificationManager.Instance!.isAd);
+        Assert.False(rig.ads.isAllowShowInter(false));
     }
 
     [Fact]

@@ -285,6 +285,9 @@ public class MasterAdsController : Component
         {
             log($"advertising: a full-screen advertisement kept the game frozen for {MaxFullScreenTime} s without closing; the game goes on");
             OnAdClosed();
+            // Counted as ended, so the reminders and the interval do not wait on it either.
+            SetAdFlag(false);
+            StoreTime(application.now);
         }
     }
 
