@@ -147,6 +147,13 @@ public sealed class SceneRenderer : IDisposable
         var lines = textCache.GetValue(mesh, static _ => new TextLines());
         lines.Update(mesh.text);
 
+        // A changed text or font may need letters the font was not loaded with (a hint switched to Korean).
+        if (lines.fontFor != mesh.font || !ReferenceEquals(lines.lettersFor, mesh.text))
+        {
+            fonts.Get(mesh.font, mesh.text);
+            lines.fontFor = mesh.font;
+            lines.lettersFor = mesh.text;
+        }
         var font = fonts.Get(mesh.font);
         var scale = mesh.transform.lossyScale;
         var fontPx = mesh.fontSize * MathF.Abs(scale.Y) * camera.pixelsPerUnit;
@@ -197,6 +204,8 @@ public sealed class SceneRenderer : IDisposable
     private sealed class TextLines
     {
         private string? source;
+        public string? fontFor;
+        public string? lettersFor;
         public byte[] utf8 = new byte[64];
         public int[] starts = new int[4];
         public float[] widths = new float[4];

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Gatefall.Engine.Input;
 using Gatefall.Engine.Scenes;
 
@@ -34,16 +35,20 @@ public sealed class GameLoop(Scene scene, IPointerSource? pointerSource = null)
     /// <summary>Seconds of scaled time the step cap has dropped so far, never simulated.</summary>
     public float droppedTime { get; private set; }
 
+    /// <summary>What the last <see cref="Tick"/> cost: all of it, and the physics steps within it.</summary>
+    public FrameCost lastFrame { get; private set; }
+
     /// <summary>The frame, phase by phase.</summary>
     public void Tick(float realDt)
     {
         if (realDt < 0 || float.IsNaN(realDt)) throw new ArgumentOutOfRangeException(nameof(realDt), realDt, "Frame time must be 0 or more.");
         var clock = scene.time;
+        var began = Stopwatch.GetTimestamp();
 
         SampleInput();
         clock.BeginFrame(realDt);
         RunFirstFrames();
-        RunFixedSteps(realDt, clock);
+        var physicsTicks = RunFixedSteps(realDt, clock);
         scene.RunUpdates();
         scene.coroutines.ResumeFrame();
         scene.RunLateUpdates();
@@ -52,6 +57,7 @@ public sealed class GameLoop(Scene scene, IPointerSource? pointerSource = null)
         for (var i = 0; i < scene.frameSystems.Count; i++) scene.frameSystems[i].Tick(clock);
         scene.coroutines.ResumeEndOfFrame();
         scene.RunDeferredDestroys();
+        lastFrame = new FrameCost(Stopwatch.GetTimestamp() - began, physicsTicks);
     }
 
     /// <summary>The pointer and the keys, taken in together so a frame sees one moment of input.</summary>
@@ -68,9 +74,10 @@ public sealed class GameLoop(Scene scene, IPointerSource? pointerSource = null)
         scene.RunStarts();
     }
 
-    /// <summary>Per fixed step: FixedUpdate, the physics step, then the contacts queued during it.</summary>
-    private void RunFixedSteps(float realDt, Clock clock)
+    /// <summary>Per fixed step: FixedUpdate, the physics step, then the contacts queued during it; returns the ticks the physics took.</summary>
+    private long RunFixedSteps(float realDt, Clock clock)
     {
+        long physicsTicks = 0;
         accumulator += realDt * clock.timeScale;
         var steps = 0;
         // The small tolerance keeps float round-off from dropping a step when frame time equals the fixed step.
@@ -81,7 +88,9 @@ public sealed class GameLoop(Scene scene, IPointerSource? pointerSource = null)
             var physics = scene.fixedStepSystem;
             if (physics is not null)
             {
+                var stepBegan = Stopwatch.GetTimestamp();
                 physics.Step(clock.fixedDeltaTime);
+                physicsTicks += Stopwatch.GetTimestamp() - stepBegan;
                 physics.DispatchEvents();
             }
             clock.EndFixedStep();
@@ -95,5 +104,13 @@ public sealed class GameLoop(Scene scene, IPointerSource? pointerSource = null)
             accumulator = clock.fixedDeltaTime;
         }
         if (accumulator < 0) accumulator = 0;
+        return physicsTicks;
     }
+}
+
+/// <summary>The cost of one frame in <see cref="Stopwatch"/> ticks: the whole tick, and the physics steps (the rest is game logic).</summary>
+public readonly record struct FrameCost(long totalTicks, long physicsTicks)
+{
+    public double physicsMilliseconds => physicsTicks * 1000.0 / Stopwatch.Frequency;
+    public double logicMilliseconds => (totalTicks - physicsTicks) * 1000.0 / Stopwatch.Frequency;
 }

@@ -6,6 +6,7 @@ using Gatefall.Engine.Rendering;
 using Gatefall.Engine.Scenes;
 using Gatefall.Feedback;
 using Gatefall.Levels;
+using Gatefall.Replays;
 using Gatefall.Mechanics;
 using Gatefall.Services;
 using Gatefall.UI;
@@ -95,6 +96,13 @@ public static class GameSceneBuilder
         game.levelManager = levelManager;
         game.ballSkin = BallSkins.CreateBallSkin();
         game.cutMouse = Cutter(scene);
+        if (options.attemptListener is { } listener) game.attemptListener = listener;
+        else
+        {
+            var recorder = game.gameObject.AddComponent<AttemptRecorder>();
+            recorder.sink = options.attemptSink;
+            game.attemptListener = recorder;
+        }
 
         // The interface root, in the level's column of a screen canvas: its direct children will carry the panels.
         var canvas = scene.CreateCanvas("Interface", sortingOrder: 10);
@@ -108,7 +116,7 @@ public static class GameSceneBuilder
         banner.sprite = Sprite.RoundedBox(10.8f, 1.6f, 0, Color.FromHex("#20243F"));
         banner.color = Color.White.WithAlpha(0.9f);
         banner.gameObject.SetActive(false);
-        GameUILayout.Build(column, options.levels, options.levelPerChap);
+        GameUILayout.Build(column, options.levels, options.levelPerChap, options.services.application);
 
         var controller = scene.CreateObject("Controller").AddComponent<Controller>();
         controller.gameUI = gameUI;

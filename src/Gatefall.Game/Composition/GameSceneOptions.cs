@@ -1,6 +1,8 @@
 using Gatefall.Engine.Physics;
 using Gatefall.Feedback;
+using Gatefall.Core;
 using Gatefall.Levels;
+using Gatefall.Replays;
 using Gatefall.Platform;
 
 namespace Gatefall.Composition;
@@ -35,6 +37,12 @@ public sealed class GameSceneOptions
 
     /// <summary>Analytics, remote configuration, advertising, consent, reminders and the application; none when not given.</summary>
     public PlatformServices services { get; init; } = new();
+
+    /// <summary>Told of every attempt's start; null records every attempt with an <see cref="AttemptRecorder"/> into <see cref="attemptSink"/>.</summary>
+    public IAttemptListener? attemptListener { get; init; }
+
+    /// <summary>Keeps the latest recorded attempt; null keeps it only in the recorder.</summary>
+    public IAttemptSink? attemptSink { get; init; }
 
     /// <summary>The fixed physics step, in seconds.</summary>
     public float fixedDeltaTime { get; init; } = 1f / 60f;

@@ -2,6 +2,7 @@ using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Storage;
 using Gatefall.Engine.UI;
 using Gatefall.Progress;
+using Gatefall.Localisation;
 using Gatefall.Services.Remote;
 
 namespace Gatefall.Core;
@@ -68,6 +69,9 @@ public class Controller : Component
 
     /// <summary>Whether an interface element that takes the pointer lies under the pointer.</summary>
     public bool IsPointerOverUIObject() => UIWorld.Of(scene).IsPointerOverUI(scene.pointer.screenPosition);
+
+    /// <summary>The font material a localised label is drawn with: the label's default, whatever the font.</summary>
+    public FontMaterial GetMaterial(FontMaterial current, FontMaterial defaultMat) => defaultMat;
 
     /// <summary>The number of authored levels of a mode.</summary>
     public int GetTotalLevel(GameMode mode) =>

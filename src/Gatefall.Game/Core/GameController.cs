@@ -36,6 +36,8 @@ public class GameController : Component
     public ICuttingInput? cutMouse;
     public LevelManager? levelManager;
     public LevelController? levelController;
+    /// <summary>Records or replays attempts; told at the start of each.</summary>
+    public IAttemptListener? attemptListener;
     public float timeDelay;
     public int score;
     public int scoreSkin;
@@ -83,6 +85,7 @@ public class GameController : Component
         }
 
         var loaded = Loaded;
+        attemptListener?.AttemptStarting(this);
         loaded.SetUpLevel(level, currentMode);
         loaded.Show();
 
@@ -96,6 +99,7 @@ public class GameController : Component
         BackgroundManager.instance?.SetUp();
 
         isPause = false;
+        pausedBy.Clear();
         isFinishedLevel = false;
         isCut = false;
         isOpenNewSkin = false;
@@ -109,18 +113,39 @@ public class GameController : Component
         if (level == 1) levelController?.ShowTut();
     }
 
-    public void PauseGame()
+    /// <summary>Pauses for an opener that names none; it shares one hold with every other such caller.</summary>
+    public void PauseGame() => PauseGame(Unnamed);
+
+    /// <summary>
+    /// Holds the game for <paramref name="opener"/> (a panel): cutting stops until every opener has let go, so
+    /// closing a prompt opened over the settings or the shop does not start cutting again behind them.
+    /// </summary>
+    public void PauseGame(object opener)
     {
+        ArgumentNullException.ThrowIfNull(opener);
+        pausedBy.Add(opener);
         isPause = true;
         DisableCutting();
         MasterControl.Instance?.ShowInterstitialAd(null);
     }
 
-    public void ResumeGame()
+    public void ResumeGame() => ResumeGame(Unnamed);
+
+    /// <summary>Lets go of <paramref name="opener"/>'s hold; play resumes when no other opener holds the game.</summary>
+    public void ResumeGame(object opener)
     {
+        ArgumentNullException.ThrowIfNull(opener);
+        pausedBy.Remove(opener);
+        if (pausedBy.Count > 0) return;
         isPause = false;
         if (cutMouse is not null) cutMouse.enabled = true;
     }
+
+    /// <summary>How many openers hold the game paused.</summary>
+    public int pauseHolds => pausedBy.Count;
+
+    private static readonly object Unnamed = new();
+    private readonly HashSet<object> pausedBy = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Ends the attempt as a win; ignored once the attempt has ended.</summary>
     public void WinGame(float timeDelay, int score, int ballSkin, int starCollected)

@@ -9,10 +9,15 @@ public class GameUI : Component
 {
     private KeyState? keys;
 
-    /// <summary>Calls <see cref="Panel.Init"/> of every panel on a direct child, in child order.</summary>
+    /// <summary>Applies the stored language (<see cref="LanguagePanel.PostInit"/>), then calls <see cref="Panel.Init"/> of every panel on a direct child, in child order.</summary>
     public void SetUp()
     {
         var t = transform;
+        // The stored language first, so every panel opens in it.
+        for (int i = 0; i < t.childCount; i++)
+            t.GetChild(i).gameObject.GetComponent<LanguagePanel>()?.PostInit();
+        for (int i = 0; i < t.childCount; i++)
+            t.GetChild(i).gameObject.GetComponent<NewGamePanel>()?.PostInit();
         for (int i = 0; i < t.childCount; i++)
             t.GetChild(i).gameObject.GetComponent<Panel>()?.Init();
     }

@@ -9,6 +9,7 @@ using Gatefall.Feedback;
 using Gatefall.Engine.Scenes;
 using Gatefall.Progress;
 using Gatefall.Feedback.Sound;
+using Gatefall.Localisation;
 
 namespace Gatefall.Economy;
 
@@ -62,17 +63,17 @@ public class LosePanel : Panel
         var content = card.rectTransform;
 
         var ribbon = UIKit.Picture(content, "Ribbon", new Vector2(920, 220), UIKit.Rounded(new Vector2(920, 220), 60), Palette.Red).rectTransform;
-        var title = UIKit.Label(ribbon, "Title", "LEVEL FAILED", UIKit.Center, new Vector2(840, 160), Vector2.Zero, 92, Color.White);
+        var title = UIKit.Label(ribbon, "Title", TextKeys.LoseTitle, UIKit.Center, new Vector2(840, 160), Vector2.Zero, 92, Color.White);
         title.shadowColor = Palette.RedDark;
         title.shadowOffset = new Vector2(0, 6);
 
         UIKit.Spacer(content, 60);
-        UIKit.Label(content, "Hint", "Not enough balls reached the bucket", new Vector2(760, 70), 44, Palette.InkSoft);
+        UIKit.Label(content, "Hint", TextKeys.LoseHint, new Vector2(760, 70), 44, Palette.InkSoft);
         UIKit.Spacer(content, 40);
-        UIKit.Label(content, "ScoreCaption", "SCORE", new Vector2(400, 60), 44, Palette.InkSoft);
+        UIKit.Label(content, "ScoreCaption", TextKeys.LoseScore, new Vector2(400, 60), 44, Palette.InkSoft);
         panel.scoreText = UIKit.Label(content, "Score", "0", new Vector2(400, 130), 120, Palette.Ink);
         UIKit.Spacer(content, 120);
-        UIKit.TextButton(content, "ReplayBtn", "REPLAY", new Vector2(520, 160), Palette.Green, Palette.GreenDark, panel.ReplayBtn, 72);
+        UIKit.TextButton(content, "ReplayBtn", TextKeys.LoseReplay, new Vector2(520, 160), Palette.Green, Palette.GreenDark, panel.ReplayBtn, 72);
         return panel;
     }
 }

@@ -12,6 +12,7 @@ using Gatefall.Feedback;
 using Gatefall.Progress;
 using Gatefall.Feedback.Haptics;
 using Gatefall.Feedback.Sound;
+using Gatefall.Localisation;
 
 namespace Gatefall.Economy;
 
@@ -60,9 +61,10 @@ public class RankControl : Component
         int rank = Math.Max(BestRank, Math.Min(maxRank, PrefInfo.GetRankCurrent()) - Random.Range(distanceMin, distanceMax));
         PrefInfo.SetRankCurrent(rank);
 
-        var me = new Player("YOU", totalScore, rank + indexPlayer, VNflag);
+        var me = new Player(Localization.Of(scene).Get(TextKeys.RankYou), totalScore, rank + indexPlayer, VNflag);
         if (myResult is null) return;
         myResult.SetUpFull(me);
+        if (myResult.nameText is { } name) LocalizedText.On(name).Set(TextKeys.RankYou);
         myResult.ResetScore(totalScore - levelScore);
         myResult.transform.localScale = Vector2.One;
         myResult.gameObject.SetActive(true);
@@ -105,7 +107,7 @@ public class RankControl : Component
     {
         var board = UIKit.Stack(parent, "Rank", StackAxis.Vertical, new Vector2(820, 200), spacing: 10).rectTransform;
         var rank = board.gameObject.AddComponent<RankControl>();
-        UIKit.Label(board, "Caption", "RANK", new Vector2(600, 60), 44, Palette.InkSoft);
+        UIKit.Label(board, "Caption", TextKeys.RankCaption, new Vector2(600, 60), 44, Palette.InkSoft);
         rank.myResult = PlayerAdapter.Create(board, "MyResult", new Vector2(820, 116), Vector2.Zero, Palette.Gold);
         rank.VNflag = VietnamFlag();
         return rank;

@@ -13,6 +13,7 @@ using Gatefall.Progress;
 using Gatefall.Services.Ads;
 using Gatefall.Services.Remote;
 using Gatefall.Feedback.Sound;
+using Gatefall.Localisation;
 
 namespace Gatefall.Economy;
 
@@ -59,7 +60,7 @@ public class WinPanel : Panel
     public void SetUp(int level, int score, int ballSkin, int starCollected)
     {
         canTouch = false;
-        if (levelText is not null) levelText.text = "LEVEL " + level.ToString(CultureInfo.InvariantCulture) + "\nCOMPLETED!";
+        if (levelText is not null) LocalizedText.On(levelText).Set(TextKeys.WinCompleted, level.ToString(CultureInfo.InvariantCulture));
         this.score = score;
         this.starCollected = starCollected;
         this.level = level;
@@ -80,7 +81,7 @@ public class WinPanel : Panel
         ShowScores();
 
         reward = RewardMultiplier;
-        if (rewardText is not null) rewardText.text = "x" + reward.ToString(CultureInfo.InvariantCulture) + " SCORE";
+        if (rewardText is not null) LocalizedText.On(rewardText).Set(TextKeys.WinReward, reward.ToString(CultureInfo.InvariantCulture));
         if (rewardBtn is not null) rewardBtn.interactable = true;
 
         foreach (var star in stars) star.SetActive(false);
@@ -133,24 +134,31 @@ public class WinPanel : Panel
         noThanksBtn?.SetActive(true);
     }
 
-    /// <summary>Goes on to the next level, set up behind the home screen.</summary>
+    /// <summary>Goes on to the next level, set up behind the home screen, or behind the rating prompt after the rating level while the game is unrated.</summary>
     public void NextLevelBtn()
     {
         // Plays even when the press is ignored.
         SoundManager.Instance?.PlaySFX(SFX.clickSFX, SoundManager.TouchVolume, 0);
         if (!canTouch) return;
         var game = GameController.Instance;
+        int won = game?.level ?? level;
         game?.NextGame();
-        // TODO: when PrefInfo.GetRated() is false and the level just won equals PrefInfo.GetLevelRate(), open the
-        // rate prompt (RatePanel Active, GameController.PauseGame, CoinManager.Deactive) instead of the home
-        // screen, once the rate prompt exists.
-        PlayPanel.instance?.Deactive();
-        if (HomePanel.instance is { } home)
+        if (!PrefInfo.GetRated() && won == PrefInfo.GetLevelRate() && RatePanel.instance is { } rate)
         {
-            home.SetUp();
-            home.Active();
+            rate.Active();
+            game?.PauseGame(rate);
+            CoinManager.Instance?.Deactive();
         }
-        CoinManager.Instance?.Active();
+        else
+        {
+            PlayPanel.instance?.Deactive();
+            if (HomePanel.instance is { } home)
+            {
+                home.SetUp();
+                home.Active();
+            }
+            CoinManager.Instance?.Active();
+        }
         Deactive();
     }
 
@@ -219,7 +227,7 @@ public class WinPanel : Panel
         var content = card.rectTransform;
 
         var ribbon = UIKit.Picture(content, "Ribbon", new Vector2(1000, 250), UIKit.Rounded(new Vector2(1000, 250), 60), Palette.Green).rectTransform;
-        panel.levelText = UIKit.Label(ribbon, "LevelText", "LEVEL 1\nCOMPLETED!", UIKit.Center, new Vector2(900, 220), Vector2.Zero, 84, Color.White);
+        panel.levelText = UIKit.Label(ribbon, "LevelText", TextKeys.WinCompleted, UIKit.Center, new Vector2(900, 220), Vector2.Zero, 84, Color.White);
         panel.levelText.shadowColor = Palette.GreenDark;
         panel.levelText.shadowOffset = new Vector2(0, 6);
         UIKit.Spacer(content, 20);
@@ -247,19 +255,19 @@ public class WinPanel : Panel
         UIKit.Spacer(content, 10);
 
         var scores = UIKit.Stack(content, "Scores", StackAxis.Horizontal, new Vector2(820, 170), alignment: StackAlign.Center, cross: StackAlign.Start).rectTransform;
-        panel.scoreText = ScoreColumn(scores, "Score", "SCORE");
-        panel.bestScoreText = ScoreColumn(scores, "BestScore", "BEST");
+        panel.scoreText = ScoreColumn(scores, "Score", TextKeys.WinScore);
+        panel.bestScoreText = ScoreColumn(scores, "BestScore", TextKeys.WinBest);
         UIKit.Spacer(content, 30);
 
-        panel.rewardBtn = UIKit.TextButton(content, "RewardBtn", "x3 SCORE", new Vector2(600, 150), Palette.Orange, Palette.OrangeDark, panel.ScoreRewardBtn, 66);
+        panel.rewardBtn = UIKit.TextButton(content, "RewardBtn", TextKeys.WinReward, new Vector2(600, 150), Palette.Orange, Palette.OrangeDark, panel.ScoreRewardBtn, 66);
         panel.rewardText = panel.rewardBtn.gameObject.GetComponentInChildren<Text>(includeInactive: true);
         UIKit.Spacer(content, 20);
 
         // The two ways on share one place, kept free while neither shows: only one of them is ever shown.
         var waysOn = UIKit.Stack(content, "WaysOn", StackAxis.Vertical, new Vector2(600, 120), alignment: StackAlign.Center).rectTransform;
-        panel.noThanksBtn = UIKit.TextButton(waysOn, "NoThanksBtn", "NO, THANKS", new Vector2(440, 100),
+        panel.noThanksBtn = UIKit.TextButton(waysOn, "NoThanksBtn", TextKeys.WinNoThanks, new Vector2(440, 100),
             Palette.CardSoft, Palette.StarEmpty, panel.NextLevelBtn, 46, Palette.InkSoft).gameObject;
-        panel.continueBtn = UIKit.TextButton(waysOn, "ContinueBtn", "CONTINUE", new Vector2(480, 120),
+        panel.continueBtn = UIKit.TextButton(waysOn, "ContinueBtn", TextKeys.WinContinue, new Vector2(480, 120),
             Palette.Green, Palette.GreenDark, panel.NextLevelBtn, 56).gameObject;
         return panel;
     }

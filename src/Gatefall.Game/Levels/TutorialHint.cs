@@ -1,5 +1,7 @@
 using System.Numerics;
+using Gatefall.Engine.Rendering;
 using Gatefall.Engine.Scenes;
+using Gatefall.Localisation;
 
 namespace Gatefall.Levels;
 
@@ -14,9 +16,33 @@ public sealed class TutorialHint : Component
     /// <summary>Seconds per sweep.</summary>
     public float period = 1.2f;
 
+    /// <summary>The hint's words, and what they show: a key path in the player's language, any other text as authored.</summary>
+    public TextMesh? label;
+    public string text = "";
+
     private float shownAt;
 
-    protected override void OnEnable() => shownAt = Time.time;
+    protected override void OnEnable()
+    {
+        shownAt = Time.time;
+        ShowText();
+        Localization.Of(scene).languageChanged += ShowText;
+    }
+
+    protected override void OnDisable() => Localization.Of(scene).languageChanged -= ShowText;
+
+    private void ShowText()
+    {
+        if (label is null) return;
+        if (!Localization.IsKeyPath(text))
+        {
+            label.text = text;
+            return;
+        }
+        var loc = Localization.Of(scene);
+        label.text = loc.Get(text);
+        label.font = loc.defaultFont;
+    }
 
     protected override void Update()
     {

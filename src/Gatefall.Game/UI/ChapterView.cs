@@ -2,6 +2,7 @@ using Gatefall.Core;
 using Gatefall.Engine.Scenes;
 using Gatefall.Engine.UI;
 using Gatefall.Progress;
+using Gatefall.Localisation;
 
 namespace Gatefall.UI;
 
@@ -19,7 +20,7 @@ public class ChapterView : Component
     public void SetUp()
     {
         var mode = GameController.Instance?.currentMode ?? GameMode.Mode1;
-        if (modeName is not null) modeName.text = ModeTitle(mode);
+        if (modeName is not null) LocalizedText.On(modeName).Set(TextKeys.LevelsMode, ModeNumber(mode));
         SetUpChapter(mode);
     }
 
@@ -47,7 +48,6 @@ public class ChapterView : Component
         ModePanel.instance?.Deactive();
     }
 
-    /// <summary>A mode's name for the player: <see cref="GameMode.Mode1"/> is "MODE 1".</summary>
-    public static string ModeTitle(GameMode mode) =>
-        "MODE " + ((int)mode + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>A mode's number for the player: <see cref="GameMode.Mode1"/> is 1 ("MODE 1").</summary>
+    public static string ModeNumber(GameMode mode) => ((int)mode + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -1,12 +1,13 @@
 using Gatefall.Economy;
 using Gatefall.Engine.UI;
 using Gatefall.Engine.UI.Layout;
+using Gatefall.Platform;
 
 namespace Gatefall.UI;
 
 /// <summary>
 /// Puts the panels under the interface root, bottom to top: the in-level panels, home, the selection
-/// screens, the pause card, the results, and the coin display over all of them.
+/// screens, the pause card, the settings and languages, the results, the prompts, and the coin display over all of them.
 /// </summary>
 public static class GameUILayout
 {
@@ -15,7 +16,8 @@ public static class GameUILayout
 
     /// <param name="levels">Authored levels per mode.</param>
     /// <param name="levelPerChap">Levels per chapter: the level grid has one button for each.</param>
-    public static void Build(RectTransform root, IReadOnlyList<int> levels, int levelPerChap)
+    /// <param name="application">Gives the settings their version text.</param>
+    public static void Build(RectTransform root, IReadOnlyList<int> levels, int levelPerChap, IApplicationServices? application = null)
     {
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(levels);
@@ -28,8 +30,16 @@ public static class GameUILayout
         SelectLevelPanel.Create(root, levelPerChap);
         ModePanel.Create(root, Math.Max(MinChapterButtons, MostChapters(levels, levelPerChap)));
         PausePanel.Create(root);
+        SettingPanel.Create(root, application ?? StillApplication.Instance);
+        LanguagePanel.Create(root);
         WinPanel.Create(root);
         LosePanel.Create(root);
+        var app = application ?? StillApplication.Instance;
+        RatePanel.Create(root, app, root.scene.Warn);
+        MessagePanel.Create(root);
+        NoInternetPanel.Create(root);
+        ComingSoonPanel.Create(root);
+        NewGamePanel.Create(root, app, root.scene.Warn);
         CoinManager.Create(root);
         LayoutStack.ArrangeAll(root.gameObject);
     }

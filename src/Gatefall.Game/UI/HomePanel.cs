@@ -2,11 +2,14 @@ using System.Globalization;
 using System.Numerics;
 using Gatefall.Core;
 using Gatefall.Economy;
+using Gatefall.Feedback;
 using Gatefall.Engine.Rendering;
 using Gatefall.Engine.UI;
 using Gatefall.Engine.UI.Layout;
 using Gatefall.Engine.Scenes;
 using Gatefall.UI.Placement;
+using Gatefall.Localisation;
+using Gatefall.Feedback.Sound;
 
 namespace Gatefall.UI;
 
@@ -41,7 +44,7 @@ public class HomePanel : Panel
     private void ShowLevel()
     {
         if (levelText is not null && GameController.Instance is { } game)
-            levelText.text = "LEVEL " + game.level.ToString(CultureInfo.InvariantCulture);
+            LocalizedText.On(levelText).Set(TextKeys.HomeLevel, game.level.ToString(CultureInfo.InvariantCulture));
     }
 
     public override void Deactive() => base.Deactive();
@@ -58,9 +61,19 @@ public class HomePanel : Panel
         Hide();
     }
 
-    // TODO: SettingBtn (touch sound, GameController.PauseGame, settings panel Active, CoinManager.Hide, Hide)
-    // and ShopBtn (touch sound, PauseGame, shop panel Active, CoinManager.Active, Deactive) once the settings
-    // panel and the shop exist; until then the home screen has no buttons for them.
+    /// <summary>The settings over a paused game; the coin display and this panel animate away.</summary>
+    public void SettingBtn()
+    {
+        SoundManager.Instance?.TouchSfx();
+        var settings = SettingPanel.instance;
+        if (settings is not null) GameController.Instance?.PauseGame(settings);
+        settings?.Active();
+        CoinManager.Instance?.Hide();
+        Hide();
+    }
+
+    // TODO: ShopBtn (touch sound, PauseGame, shop panel Active, CoinManager.Active, Deactive) once the shop
+    // exists; until then the home screen has no button for it.
 
     /// <summary>Level selection at chapter 1, with the chapter count brought up to date first.</summary>
     public void SelectLevelBtn()
@@ -89,16 +102,18 @@ public class HomePanel : Panel
         var top = heading.rectTransform;
         // Where the panel puts them; PuzzleClearance moves them off the puzzle of the level behind, each group
         // together while it fits.
-        KeepClear.On(UIKit.HudLabel(top, "Title", "Gatefall", new Vector2(600, 150), 140), priority: 3, group: "heading");
-        var hint = UIKit.HudLabel(top, "Hint", "Swipe across a chain to start", new Vector2(760, 64), 50);
+        KeepClear.On(UIKit.HudLabel(top, "Title", TextKeys.HomeTitle, new Vector2(600, 150), 140), priority: 3, group: "heading");
+        var hint = UIKit.HudLabel(top, "Hint", TextKeys.HomeHint, new Vector2(760, 64), 50);
         hint.color = Color.FromHex("#E4E8FF");
         KeepClear.On(hint, priority: 5, canHide: true, group: "heading");
 
-        var play = UIKit.TextButton(rt, "PlayBtn", "PLAY", new Vector2(560, 170), Palette.Green, Palette.GreenDark, panel.PlayBtn, 80);
+        var play = UIKit.TextButton(rt, "PlayBtn", TextKeys.HomePlay, new Vector2(560, 170), Palette.Green, Palette.GreenDark, panel.PlayBtn, 80);
         // Over the button, moving with it.
-        panel.levelText = UIKit.HudLabel(play.GetComponent<RectTransform>()!, "LevelText", "LEVEL 1", UIKit.Top, new Vector2(400, 64), new Vector2(0, -72), 58);
+        panel.levelText = UIKit.HudLabel(play.GetComponent<RectTransform>()!, "LevelText", TextKeys.HomeLevel, UIKit.Top, new Vector2(400, 64), new Vector2(0, -72), 58);
         KeepClear.On(play, priority: 1, group: "buttons");
-        KeepClear.On(UIKit.TextButton(rt, "SelectLevelBtn", "LEVELS", new Vector2(400, 120), Palette.Blue, Palette.BlueDark, panel.SelectLevelBtn, 54),
+        KeepClear.On(UIKit.TextButton(rt, "SelectLevelBtn", TextKeys.HomeLevels, new Vector2(400, 120), Palette.Blue, Palette.BlueDark, panel.SelectLevelBtn, 54),
+            priority: 4, group: "buttons");
+        KeepClear.On(UIKit.TextButton(rt, "SettingBtn", TextKeys.HomeSettings, new Vector2(400, 120), Palette.Orange, Palette.OrangeDark, panel.SettingBtn, 54),
             priority: 4, group: "buttons");
         return panel;
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Gatefall.Core;
 using Gatefall.Engine.Scenes;
 using Gatefall.Engine.UI;
+using Gatefall.Localisation;
 
 namespace Gatefall.UI;
 
@@ -41,12 +42,14 @@ public class LevelView : Component
         for (int j = 0; j < count; j++) levelBtns[j].SetUp(first + j + 1);
         for (int j = Math.Max(0, count); j < levelBtns.Length; j++) levelBtns[j].gameObject.SetActive(false);
 
-        if (chapterText is not null) chapterText.text = "CHAPTER " + chapterCurrent.ToString(CultureInfo.InvariantCulture);
-        if (rangeText is not null) rangeText.text = RangeTitle(first + 1, first + count);
+        if (chapterText is not null) LocalizedText.On(chapterText).Set(TextKeys.LevelsChapter, chapterCurrent.ToString(CultureInfo.InvariantCulture));
+        if (rangeText is not null) ShowRange(LocalizedText.On(rangeText), first + 1, first + count);
     }
 
     /// <summary>"LEVELS 1–20", or "LEVEL 41" for a chapter of one.</summary>
-    public static string RangeTitle(int first, int last) =>
-        last <= first ? "LEVEL " + first.ToString(CultureInfo.InvariantCulture)
-            : "LEVELS " + first.ToString(CultureInfo.InvariantCulture) + "–" + last.ToString(CultureInfo.InvariantCulture);
+    public static void ShowRange(LocalizedText label, int first, int last)
+    {
+        if (last <= first) label.Set(TextKeys.LevelsSingle, first.ToString(CultureInfo.InvariantCulture));
+        else label.Set(TextKeys.LevelsRange, first.ToString(CultureInfo.InvariantCulture), last.ToString(CultureInfo.InvariantCulture));
+    }
 }

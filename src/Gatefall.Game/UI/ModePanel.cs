@@ -3,6 +3,7 @@ using System.Numerics;
 using Gatefall.Engine.UI;
 using Gatefall.Engine.UI.Layout;
 using Gatefall.Engine.Scenes;
+using Gatefall.Localisation;
 
 namespace Gatefall.UI;
 
@@ -37,8 +38,8 @@ public class ModePanel : Panel, IBackKey
 
         var view = rt.gameObject.AddComponent<ChapterView>();
         panel.chapterView = view;
-        view.modeName = UIKit.Label(rt, "ModeName", "Mode1", new Vector2(700, 70), 52, Palette.CardSoft.WithAlpha(0.7f));
-        UIKit.HudLabel(rt, "Title", "CHAPTERS", new Vector2(800, 120), 96);
+        view.modeName = UIKit.Label(rt, "ModeName", TextKeys.LevelsMode, new Vector2(700, 70), 52, Palette.CardSoft.WithAlpha(0.7f));
+        UIKit.HudLabel(rt, "Title", TextKeys.LevelsChapters, new Vector2(800, 120), 96);
         UIKit.Unstacked(UIKit.CloseButton(rt, panel.BackBtn));
         UIKit.Spacer(rt, 40);
 
@@ -58,8 +59,9 @@ public class ModePanel : Panel, IBackKey
             if (i % columns == 0)
                 row = UIKit.Stack(grid, "Row", StackAxis.Horizontal, new Vector2(area.X, tile.Y), spacing: gap, padding: new Padding(gap / 2, 0, gap / 2, 0)).rectTransform;
             var button = UIKit.TextButton(row!, "Chapter " + chapter.ToString(CultureInfo.InvariantCulture),
-                "CHAPTER " + chapter.ToString(CultureInfo.InvariantCulture), tile,
+                TextKeys.LevelsChapter, tile,
                 Palette.Card, Palette.Ink.WithAlpha(0.5f), () => view.ChapterBtn(chapter), 56);
+            LocalizedText.On(UIKit.Caption(button)).Set(TextKeys.LevelsChapter, chapter.ToString(CultureInfo.InvariantCulture));
             var chapterBtn = button.gameObject.AddComponent<ChapterBtn>();
             chapterBtn.image = (Image?)button.targetGraphic;
             view.chapterObjs[i] = chapterBtn;

@@ -3,6 +3,7 @@ using Gatefall.Core;
 using Gatefall.Engine.UI;
 using Gatefall.Engine.UI.Layout;
 using Gatefall.Engine.Scenes;
+using Gatefall.Localisation;
 
 namespace Gatefall.UI;
 
@@ -29,9 +30,9 @@ public class PausePanel : Panel, IBackKey
         var card = UIKit.CenteredCard(rt, new Vector2(760, 560), new Padding(0, 70, 0, 80));
         card.fitToContent = true;
         var content = card.rectTransform;
-        UIKit.Label(content, "Title", "PAUSED", new Vector2(680, 140), 96, Palette.Ink);
+        UIKit.Label(content, "Title", TextKeys.PauseTitle, new Vector2(680, 140), 96, Palette.Ink);
         UIKit.Spacer(content, 120);
-        UIKit.TextButton(content, "ResumeBtn", "RESUME", new Vector2(460, 150), Palette.Green, Palette.GreenDark, panel.Resume, 64);
+        UIKit.TextButton(content, "ResumeBtn", TextKeys.PauseResume, new Vector2(460, 150), Palette.Green, Palette.GreenDark, panel.Resume, 64);
         return panel;
     }
 }

@@ -12,6 +12,7 @@ using Gatefall.Engine.UI.Layout;
 using Gatefall.Feedback;
 using Gatefall.Feedback.Sound;
 using Gatefall.UI.Placement;
+using Gatefall.Localisation;
 
 namespace Gatefall.UI;
 
@@ -65,7 +66,7 @@ public class PlayPanel : Panel
         if (levelText is not null)
         {
             int level = GameController.Instance?.level ?? 0;
-            levelText.text = "Level " + level.ToString(CultureInfo.InvariantCulture);
+            LocalizedText.On(levelText).Set(TextKeys.PlayLevel, level.ToString(CultureInfo.InvariantCulture));
             levelText.color = new Color(1, 1, 1, 1);
             levelText.gameObject.SetActive(true);
             levelTextBack?.SetActive(true);
@@ -137,8 +138,8 @@ public class PlayPanel : Panel
         UIKit.ReplayIcon(replay.transform.GetChild(0).gameObject.GetComponent<RectTransform>()!, 60);
 
         var offer = KeepClear.On(UIKit.Unstacked(UIKit.Box(rt, "RestartOffer", UIKit.Top, new Vector2(620, 260), new Vector2(0, 190))), priority: 1);
-        UIKit.HudLabel(offer, "Hint", "Stuck? Start again", UIKit.Top, new Vector2(620, 80), Vector2.Zero, 54);
-        UIKit.TextButton(offer, "RestartBtn", "RESTART", UIKit.Bottom, new Vector2(460, 150), Vector2.Zero,
+        UIKit.HudLabel(offer, "Hint", TextKeys.PlayStuck, UIKit.Top, new Vector2(620, 80), Vector2.Zero, 54);
+        UIKit.TextButton(offer, "RestartBtn", TextKeys.PlayRestart, UIKit.Bottom, new Vector2(460, 150), Vector2.Zero,
             Palette.Orange, Palette.OrangeDark, panel.ReplayBtn, 70);
         panel.restartOffer = offer.gameObject;
         offer.gameObject.SetActive(false);
@@ -148,7 +149,7 @@ public class PlayPanel : Panel
         var pillBack = KeepClear.On(UIKit.Unstacked(UIKit.Picture(rt, "LevelTextBack", UIKit.Top, back, new Vector2(0, 550),
             UIKit.Rounded(back, 70), Palette.HudPill)), priority: 2);
         panel.levelTextBack = pillBack.gameObject;
-        panel.levelText = UIKit.HudLabel(pillBack.rectTransform, "LevelText", "Level 1", UIKit.Center, new Vector2(440, 120), Vector2.Zero, 96);
+        panel.levelText = UIKit.HudLabel(pillBack.rectTransform, "LevelText", TextKeys.PlayLevel, UIKit.Center, new Vector2(440, 120), Vector2.Zero, 96);
         return panel;
     }
 }

@@ -6,6 +6,7 @@ using Gatefall.Engine.UI;
 using Gatefall.Engine.UI.Layout;
 using Gatefall.Engine.Scenes;
 using Gatefall.Progress;
+using Gatefall.Localisation;
 
 namespace Gatefall.UI;
 
@@ -69,8 +70,8 @@ public class SelectLevelPanel : Panel, IBackKey
 
         var view = rt.gameObject.AddComponent<LevelView>();
         panel.levelView = view;
-        panel.modeName = UIKit.Label(rt, "ModeName", "LEVELS 1–20", new Vector2(700, 70), 52, Palette.CardSoft.WithAlpha(0.7f));
-        view.chapterText = UIKit.HudLabel(rt, "ChapterText", "CHAPTER 1", new Vector2(800, 120), 96);
+        panel.modeName = UIKit.Label(rt, "ModeName", TextKeys.LevelsRange, new Vector2(700, 70), 52, Palette.CardSoft.WithAlpha(0.7f));
+        view.chapterText = UIKit.HudLabel(rt, "ChapterText", TextKeys.LevelsChapter, new Vector2(800, 120), 96);
         UIKit.Unstacked(UIKit.CloseButton(rt, panel.BackBtn));
         UIKit.Spacer(rt, 50);
 
@@ -101,7 +102,7 @@ public class SelectLevelPanel : Panel, IBackKey
         UIKit.Spacer(rt, 0, flexible: 1);
         var paging = UIKit.Stack(rt, "Paging", StackAxis.Horizontal, Vector2.Zero, spacing: 75, fit: true, fitAcross: true).rectTransform;
         UIKit.IconButton(paging, "PreviousBtn", UIKit.Arrow(54, left: true), 54, 130, Palette.Orange, Palette.OrangeDark, () => view.ShowChapter(-1));
-        UIKit.TextButton(paging, "ChaptersBtn", "CHAPTERS", new Vector2(440, 130), Palette.Blue, Palette.BlueDark, panel.ChaptersBtn, 56);
+        UIKit.TextButton(paging, "ChaptersBtn", TextKeys.LevelsChapters, new Vector2(440, 130), Palette.Blue, Palette.BlueDark, panel.ChaptersBtn, 56);
         UIKit.IconButton(paging, "NextBtn", UIKit.Arrow(54), 54, 130, Palette.Orange, Palette.OrangeDark, () => view.ShowChapter(1));
         return panel;
     }

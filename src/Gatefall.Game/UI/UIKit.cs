@@ -4,6 +4,7 @@ using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Tweens;
 using Gatefall.Engine.UI;
 using Gatefall.Engine.UI.Layout;
+using Gatefall.Localisation;
 
 namespace Gatefall.UI;
 
@@ -49,6 +50,10 @@ public static class UIKit
     /// <summary>A rounded box picture with the shape of the rect it will fill, in white so colours tint it.</summary>
     public static Sprite Rounded(Vector2 size, float radius) =>
         Sprite.RoundedBox(size.X / 100f, size.Y / 100f, radius / 100f, Color.White, Resolution(size));
+
+    /// <summary>A rounded box picture in <paramref name="color"/>, for pictures that swap rather than tint (a switch's two states).</summary>
+    public static Sprite Rounded(Vector2 size, float radius, Color color) =>
+        Sprite.RoundedBox(size.X / 100f, size.Y / 100f, radius / 100f, color, Resolution(size));
 
     /// <summary>A five-pointed star, its points on a circle, in white.</summary>
     public static Sprite Star(float size)
@@ -204,6 +209,8 @@ public static class UIKit
         label.color = color;
         label.alignment = alignment;
         label.shrinkToFit = true;
+        // A key path ("/Home/Play") is shown in the current language, and follows it.
+        if (Localization.IsKeyPath(text)) LocalizedText.On(label).Set(text);
         return label;
     }
 
@@ -232,6 +239,10 @@ public static class UIKit
         label.shadowOffset = new Vector2(0, fontSize * 0.06f);
         return button;
     }
+
+    /// <summary>The caption of a <see cref="TextButton(RectTransform, string, string, Vector2, Color, Color, Action, float, Color?)"/>.</summary>
+    public static Text Caption(Button button) =>
+        button.gameObject.GetComponentInChildren<Text>(includeInactive: true) ?? throw new InvalidOperationException($"Button '{button.name}' has no caption.");
 
     /// <summary>A round close button ("×") for the top right of a full screen.</summary>
     public static Button CloseButton(RectTransform parent, Action onClick)

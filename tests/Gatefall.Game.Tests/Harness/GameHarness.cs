@@ -24,7 +24,7 @@ public sealed class GameHarness : IDisposable
 
     public GameHarness(PrefabLevelSource source, int mode1Levels = 60, int seed = 1234, int amountBallInit = 10,
         MemoryPrefsStore? store = null, bool isTest = false, bool isLockAd = false, bool recordFeedback = false,
-        PlatformServices? services = null, bool testAD = false)
+        PlatformServices? services = null, bool testAD = false, IAttemptListener? attemptListener = null)
     {
         this.source = source;
         this.store = store ?? new MemoryPrefsStore();
@@ -38,6 +38,7 @@ public sealed class GameHarness : IDisposable
             isLockAd = isLockAd,
             testAD = testAD,
             services = services ?? new PlatformServices(),
+            attemptListener = attemptListener,
             feedback = recordFeedback
                 ? new FeedbackServices { audio = audio = new RecordingAudio(() => scene!.time.time), haptics = haptics = new RecordingHaptics(() => scene!.time.time), log = feedbackLog.Add }
                 : new FeedbackServices { log = feedbackLog.Add },

@@ -15,8 +15,17 @@ internal static class ShippedFonts
     public const int BaseSize = 96;
 
     private static readonly Lazy<GlyphAdvanceTable> table = new(Load);
+    private static readonly Dictionary<string, IReadOnlySet<int>> letters = [];
 
     public static GlyphAdvanceTable Metrics => table.Value;
+
+    /// <summary>Whether the font file of <paramref name="font"/> (a <see cref="UIFonts"/> name) has a letter for <paramref name="codepoint"/>.</summary>
+    public static bool Covers(string font, int codepoint)
+    {
+        _ = table.Value;
+        return letters.TryGetValue(font, out var set) ? set.Contains(codepoint)
+            : throw new ArgumentException($"The game ships no font '{font}'.", nameof(font));
+    }
 
     private static GlyphAdvanceTable Load()
     {
@@ -27,6 +36,7 @@ internal static class ShippedFonts
             var file = Path.Combine(fonts, name + ".ttf");
             var (advances, missing) = Read(File.ReadAllBytes(file), file);
             result.Add(name, BaseSize, advances, missing);
+            letters[name] = new HashSet<int>(advances.Keys);
         }
         return result;
     }

@@ -1,16 +1,18 @@
 using System.Numerics;
 using Gatefall.Engine.Rendering;
 using Gatefall.Engine.Scenes;
+using Gatefall.Localisation;
 
 namespace Gatefall.Levels.Archetypes;
 
 /// <summary>
 /// "tutorial": the first level's hint, centred at "pos": a finger sweeping across and a short "text"
-/// ("Swipe to cut!" unless given) above it. Built inactive; the level controller shows it until the first cut.
+/// (the localised "Swipe to cut!" unless given) above it. Built inactive; the level controller shows it until the first cut.
 /// </summary>
 internal sealed class TutorialArchetype : IArchetype
 {
-    public const string DefaultText = "Swipe to cut!";
+    /// <summary>The hint in the player's language; an authored "text" that is a key path is localised too.</summary>
+    public const string DefaultText = TextKeys.TutorialSwipe;
     private const float Stroke = 1.6f;
 
     private static readonly Sprite Track = Sprite.Capsule(Stroke + 0.24f, 0.24f, LevelLook.Hint.WithAlpha(0.25f), 256);
@@ -35,6 +37,12 @@ internal sealed class TutorialArchetype : IArchetype
             .With<SpriteRenderer>(r => { r.sprite = Finger; r.sortingOrder = LevelLook.HintOrder + 1; }));
         node.Add(new PrefabNode("Text") { position = textAt }
             .With<TextMesh>(t => { t.text = text; t.fontSize = 0.45f; t.color = LevelLook.Hint; t.sortingOrder = LevelLook.HintOrder; }));
-        return node.With<TutorialHint>(h => { h.finger = h.gameObject.Find("Finger")!.transform; h.stroke = Stroke; });
+        return node.With<TutorialHint>(h =>
+        {
+            h.finger = h.gameObject.Find("Finger")!.transform;
+            h.stroke = Stroke;
+            h.label = h.gameObject.Find("Text")!.GetComponent<TextMesh>();
+            h.text = text;
+        });
     }
 }

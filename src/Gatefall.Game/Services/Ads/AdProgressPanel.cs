@@ -4,6 +4,7 @@ using Gatefall.Engine.UI;
 using Gatefall.Engine.UI.Layout;
 using Gatefall.UI;
 using Gatefall.Engine.Scenes;
+using Gatefall.Localisation;
 
 namespace Gatefall.Services.Ads;
 
@@ -24,14 +25,14 @@ public class AdProgressPanel : Panel, IBackKey
     public override void SetUp()
     {
         GameController.Instance?.PauseGame();
-        if (messageText is not null) messageText.text = LoadingMessage;
+        if (messageText is not null) LocalizedText.On(messageText).Set(TextKeys.AdLoading);
         isLoading = true;
         Active();
     }
 
     public void OnFail()
     {
-        if (messageText is not null) messageText.text = FailMessage;
+        if (messageText is not null) LocalizedText.On(messageText).Set(TextKeys.AdFail);
         isLoading = false;
     }
 
@@ -73,10 +74,10 @@ public class AdProgressPanel : Panel, IBackKey
         var card = UIKit.CenteredCard(rt, new Vector2(880, 620), new Padding(0, 50, 0, 60));
         card.fitToContent = true;
         var content = card.rectTransform;
-        UIKit.Label(content, "Title", "REWARD", new Vector2(800, 120), 80, Palette.Ink);
-        panel.messageText = UIKit.Label(content, "Message", LoadingMessage, new Vector2(800, 200), 46, Palette.InkSoft);
+        UIKit.Label(content, "Title", TextKeys.AdTitle, new Vector2(800, 120), 80, Palette.Ink);
+        panel.messageText = UIKit.Label(content, "Message", TextKeys.AdLoading, new Vector2(800, 200), 46, Palette.InkSoft);
         UIKit.Spacer(content, 40);
-        UIKit.TextButton(content, "RetryBtn", "RETRY", new Vector2(420, 140), Palette.Green, Palette.GreenDark, panel.Retry, 60);
+        UIKit.TextButton(content, "RetryBtn", TextKeys.AdRetry, new Vector2(420, 140), Palette.Green, Palette.GreenDark, panel.Retry, 60);
         UIKit.Unstacked(UIKit.CloseButton(content, panel.CloseBtn));
         return panel;
     }

@@ -211,7 +211,7 @@ public partial class RemoteServicesManager : Component
         return text;
     }
 
-    [GeneratedRegex(@"^[A-Za-z][A-Za-z0-9_]*(\.[A-Za-z][A-Za-z0-9_]*)+$")]
+    [GeneratedRegex(@"^[A-Za-z][A-Za-z0-9_]*(\.[A-Za-z][A-Za-z0-9_]*)+\z")]
     private static partial Regex IdentifierPattern();
 
     /// <summary>Sends <see cref="version"/> + <paramref name="eventName"/> after a second, once analytics are ready or at most 4 s later.</summary>
