@@ -14,6 +14,7 @@ using Gatefall.Services.Ads;
 using Gatefall.Services.Remote;
 using Gatefall.Feedback.Sound;
 using Gatefall.Localisation;
+using Gatefall.UI.Prompts;
 
 namespace Gatefall.Economy;
 

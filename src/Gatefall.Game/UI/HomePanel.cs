@@ -10,6 +10,7 @@ using Gatefall.Engine.Scenes;
 using Gatefall.UI.Placement;
 using Gatefall.Localisation;
 using Gatefall.Feedback.Sound;
+using Gatefall.UI.Settings;
 
 namespace Gatefall.UI;
 

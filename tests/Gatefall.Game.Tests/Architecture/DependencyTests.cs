@@ -79,14 +79,11 @@ public sealed partial class DependencyTests
                 var folder = Path.GetRelativePath(rootDir, Path.GetDirectoryName(file)!);
                 var expected = folder == "." ? rootNamespace : rootNamespace + "." + folder.Replace(Path.DirectorySeparatorChar, '.');
                 var declared = Namespace().Match(File.ReadAllText(file)).Groups[1].Value;
-                if (declared != expected && !JustMerged(expected)) offenders.Add($"{project}/{Path.GetRelativePath(rootDir, file)}: {declared}, not {expected}");
+                if (declared != expected) offenders.Add($"{project}/{Path.GetRelativePath(rootDir, file)}: {declared}, not {expected}");
             }
         }
         Assert.Empty(offenders);
     }
-
-    /// <summary>Folders that arrived with the last merge; their namespaces follow in the next commit.</summary>
-    private static bool JustMerged(string expected) => expected is "Gatefall.UI.Settings" or "Gatefall.UI.Prompts";
 
     private static bool IsBuildOutput(string file) =>
         file.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}") || file.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}");

@@ -10,6 +10,7 @@ using Gatefall.UI;
 using Gatefall.Progress;
 using Gatefall.Feedback.Haptics;
 using Gatefall.Feedback.Sound;
+using Gatefall.UI.Settings;
 
 namespace Gatefall.Game.Tests.UI;
 

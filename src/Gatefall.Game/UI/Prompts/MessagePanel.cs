@@ -5,7 +5,7 @@ using Gatefall.Engine.UI.Layout;
 using Gatefall.Localisation;
 using Gatefall.Engine.Scenes;
 
-namespace Gatefall.UI;
+namespace Gatefall.UI.Prompts;
 
 /// <summary>A message box with a title over a paused game.</summary>
 public class MessagePanel : Panel, IBackKey

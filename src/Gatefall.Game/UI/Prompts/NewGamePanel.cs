@@ -12,7 +12,7 @@ using Gatefall.Services.Remote;
 using Gatefall.Progress;
 using Gatefall.Feedback.Sound;
 
-namespace Gatefall.UI;
+namespace Gatefall.UI.Prompts;
 
 /// <summary>
 /// Promotes the game that remote configuration names under "NewGame". That name is remote text: it is shown

@@ -6,7 +6,7 @@ using Gatefall.Localisation;
 using Gatefall.Feedback.Sound;
 using Gatefall.Engine.Scenes;
 
-namespace Gatefall.UI;
+namespace Gatefall.UI.Prompts;
 
 /// <summary>Tells the player that a rewarded video needs the internet; the game waits behind it.</summary>
 public class NoInternetPanel : Panel, IBackKey

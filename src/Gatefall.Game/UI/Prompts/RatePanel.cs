@@ -15,7 +15,7 @@ using Gatefall.Services.Remote;
 using Gatefall.Progress;
 using Gatefall.Feedback.Sound;
 
-namespace Gatefall.UI;
+namespace Gatefall.UI.Prompts;
 
 /// <summary>The rating prompt after the rating level: five stars, a submit button once a star is chosen, and later.</summary>
 public class RatePanel : Panel, IBackKey

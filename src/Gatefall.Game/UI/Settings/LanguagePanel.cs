@@ -11,7 +11,7 @@ using Gatefall.Services.Remote;
 using Gatefall.Progress;
 using Gatefall.Feedback.Sound;
 
-namespace Gatefall.UI;
+namespace Gatefall.UI.Settings;
 
 /// <summary>
 /// The three languages, the current one in the highlight colour; picking another switches every text at once

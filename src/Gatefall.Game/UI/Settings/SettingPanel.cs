@@ -10,7 +10,7 @@ using Gatefall.Platform;
 using Gatefall.Feedback.Sound;
 using Gatefall.Engine.Scenes;
 
-namespace Gatefall.UI;
+namespace Gatefall.UI.Settings;
 
 /// <summary>The settings: switches for sound effects, music and vibration, the way into the language panel, and the version.</summary>
 public class SettingPanel : Panel, IBackKey
