@@ -117,6 +117,57 @@ public sealed class PlayThroughTests : IDisposable
     }
 
     [PlayThroughFact]
+    public void A_skin_bought_in_the_shop_with_real_clicks_is_worn_by_the_balls_of_the_next_level()
+    {
+        var data = temp.File("player");
+        Directory.CreateDirectory(data);
+        using (var seed = SqlitePrefsStore.Open(Path.Combine(data, DataDirectory.PrefsFileName))) seed.SetInt("Stars", 20);
+        var points = ScreenPoints.Measure(Solution.Load(1));
+        // Where level 2's cup holds its balls, before they are poured.
+        var cup = new List<Vector2>();
+        for (float x = -3.8f; x <= -2.2f; x += 0.05f)
+        for (float y = 6.15f; y <= 6.6f; y += 0.05f) cup.Add(new Vector2(x, y));
+        var next = ScreenPoints.Measure(level: 2, worldProbes: cup);
+        using var display = PrivateDisplay.Start();
+        using var game = RunningGame.Start(data, display.name, "--window", $"{DesktopHost.DefaultWidth}x{DesktopHost.DefaultHeight}");
+        var window = game.window;
+
+        WaitFor(() => window.IsNear(points.playFace, Palette.Green), "the home screen's play button");
+        Click(window, points.shop);
+        WaitFor(() => window.IsNear(points.unlockFace, Palette.Green), "the shop's unlock button");
+        Click(window, points.unlock);
+        WaitFor(() => Store.ReadInt(data, "SkinCurrent") is > 0, "the random unlock putting a new skin on");
+        int skin = Store.ReadInt(data, "SkinCurrent")!.Value;
+        Assert.Equal(0, Store.ReadInt(data, "Stars"));
+        Assert.Equal(25, Store.ReadInt(data, "StarsUnlockSkin"));
+        Click(window, points.shopBack);
+        WaitFor(() => window.IsNear(points.playFace, Palette.Green), "the home screen again");
+
+        Click(window, points.play);
+        WaitFor(() => !window.IsNear(points.playFace, Palette.Green), "the home screen making way for play");
+        PlayStrokes(window, points.strokes);
+        WaitFor(() => Store.ReadInt(data, "TotalUnlockedLevel_Mode1") == 2, "level 1 being won");
+        WaitFor(() =>
+        {
+            Click(window, points.noThanks);
+            Thread.Sleep(400);
+            return window.IsNear(next.playFace, Palette.Green);
+        }, "the way on to level 2");
+
+        // Level 2's cup shows balls in the bought skin's colours, and none in the first skin's.
+        var pictures = Gatefall.Balls.BallSkins.CreateCollectionData().collections;
+        Color[] Shades(int id) => [.. pictures[id].sprites.SelectMany(p => new[] { p.fill, p.fillBottom ?? p.fill, Color.Lerp(p.fill, p.fillBottom ?? p.fill, 0.5f) })];
+        int Count(Color[] shades) => next.probes.Count(at => shades.Any(c => window.IsNear(at, c)));
+        if (Environment.GetEnvironmentVariable("GATEFALL_PLAYTHROUGH_SHOTS") is { Length: > 0 } shots)
+            window.SaveAs(Path.Combine(shots, "bought-skin.png"));
+        Assert.True(Count(Shades(skin)) > 5, $"level 2's cup shows no ball of skin {skin}");
+        Assert.Equal(0, Count(Shades(0)));
+
+        game.Close();
+        Assert.True(game.exitCode == 0, $"exit code {game.exitCode}:\n{game.output}");
+    }
+
+    [PlayThroughFact]
     public void A_window_resized_to_1280_by_720_plays_level_1_to_a_win_with_the_pointer_where_the_level_is_drawn()
     {
         var data = temp.File("player");
@@ -210,13 +261,13 @@ public sealed class PlayThroughTests : IDisposable
     /// the buttons from the interface layout, and the camera that turns level points into window points.
     /// </summary>
     private sealed record ScreenPoints(Vector2 play, Vector2 playFace, Vector2 levelsFace, Vector2 coinStar, Vector2 noThanks, Vector2 reward,
-        Vector2 adCard, Vector2 adClose, List<ScreenStroke> strokes)
+        Vector2 adCard, Vector2 adClose, List<ScreenStroke> strokes, Vector2 shop, Vector2 unlock, Vector2 unlockFace, Vector2 shopBack, List<Vector2> probes)
     {
         /// <summary>A stroke's window points, one per <see cref="Step"/> seconds.</summary>
         public const float Step = 0.02f;
 
         public static ScreenPoints Measure(IReadOnlyList<SolutionStroke>? solution = null, int level = 1,
-            int width = DesktopHost.DefaultWidth, int height = DesktopHost.DefaultHeight)
+            int width = DesktopHost.DefaultWidth, int height = DesktopHost.DefaultHeight, IReadOnlyList<Vector2>? worldProbes = null)
         {
             var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
             var store = new MemoryPrefsStore();
@@ -261,7 +312,13 @@ public sealed class PlayThroughTests : IDisposable
                     for (int i = 0; i <= steps; i++) at[i] = camera.WorldToScreenPoint(stroke.At(stroke.duration * i / steps));
                     strokes.Add(new ScreenStroke(stroke.start, stroke.duration / steps, at));
                 }
-                return new ScreenPoints(play, playFace, levelsFace, coinStar, noThanks, reward, adCard, adClose, strokes);
+                var shop = Centre(root.Find("HomePanel")!.Find("ShopBtn")!);
+                var unlockBtn = Gatefall.Economy.Shop.ShopPanel.instance!.randomBtn!;
+                // The shop is inactive here: its buttons' places are those of its layout, arranged when it was built.
+                var unlock = Centre(unlockBtn);
+                var shopBack = Centre(Gatefall.Economy.Shop.ShopPanel.instance.gameObject.Find("BackBtn")!);
+                return new ScreenPoints(play, playFace, levelsFace, coinStar, noThanks, reward, adCard, adClose, strokes, shop, unlock,
+                    unlock - new Vector2(95, 5), shopBack, [.. (worldProbes ?? []).Select(camera.WorldToScreenPoint)]);
             }
             finally
             {
@@ -553,6 +610,8 @@ public sealed class PlayThroughTests : IDisposable
 
     /// <summary>A stroke in window pixels: pressed at <see cref="start"/>, one point every <see cref="step"/> seconds.</summary>
     private sealed record ScreenStroke(float start, float step, Vector2[] points);
+
+
 
     private static class Solution
     {

@@ -128,6 +128,20 @@ public sealed record Sprite
     public Sprite WithGradient(Color bottom) => this with { fillBottom = bottom };
     public Sprite WithPattern(SpritePattern kind, Color color, float scale = 4f) => this with { pattern = kind, patternColor = color, patternScale = scale };
 
+    /// <summary>
+    /// This shape, size and resolution painted like <paramref name="look"/>: its fill, gradient, outline and
+    /// pattern. A skin authored once dresses a shape of any size this way.
+    /// </summary>
+    public Sprite WithLookOf(Sprite look)
+    {
+        ArgumentNullException.ThrowIfNull(look);
+        return this with
+        {
+            fill = look.fill, fillBottom = look.fillBottom, outlineColor = look.outlineColor, outlineWidth = look.outlineWidth,
+            pattern = look.pattern, patternColor = look.patternColor, patternScale = look.patternScale,
+        };
+    }
+
     private static void RequirePositive(float value, string name)
     {
         if (!(value > 0) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(name, value, $"{name} must be a positive number.");

@@ -1,6 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using Gatefall.Core;
+using Gatefall.Economy.Collections;
+using Gatefall.Economy.Gifts;
+using Gatefall.Economy.Meters;
 using Gatefall.Engine.Rendering;
 using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Timing;
@@ -45,6 +48,10 @@ public class BallController : Component
     public GameObject? adBallBtn2;
     public SpriteRenderer? front;
     public SpriteRenderer? back;
+    /// <summary>The bucket's rim, tinted to match the skin.</summary>
+    public SpriteRenderer? rim;
+    /// <summary>The level's ball-skin meter, if it has one; found among the counter's siblings at its first frame.</summary>
+    public SkinReward? skinReward;
 
     public int amountBall { get; set; }
     public int ballCollected { get; set; }
@@ -75,6 +82,7 @@ public class BallController : Component
 
     protected override void Start()
     {
+        skinReward ??= transform.parent?.gameObject.GetComponentInChildren<SkinReward>(includeInactive: true);
         if (score is not null)
         {
             scoreTexts = new string[Math.Max(0, target) + 1];
@@ -96,7 +104,7 @@ public class BallController : Component
         if (amountBall != 0) return;
 
         isFinished = true;
-        // TODO: skinReward.StopAnim() once the skin meter exists.
+        skinReward?.StopAnim();
         levelGoal?.StopAnim();
 
         if (levelGoal is null || !levelGoal.isFullTarget)
@@ -117,7 +125,8 @@ public class BallController : Component
             }
         }
 
-        // TODO: also stop here while GiftPanel.instance's object is active, once the gift panel exists.
+        // A gift being revealed holds the end back; its receive button plays it (PlayEndEffect).
+        if (GiftPanel.instance is { isPending: true }) return;
         if (isShowEffect) return;
         isShowEffect = true;
         PlayEndEffectAndSound();
@@ -193,8 +202,8 @@ public class BallController : Component
     public void NothanksBtn()
     {
         int stars = StarsFor(ballCollected, maxBall);
-        // TODO: ballSkin = skinReward.GetAmount() once the skin meter exists; without one nothing remains.
-        ballSkin = 0;
+        // A level without a meter carries the stored count on untouched, rather than starting the meter over.
+        ballSkin = skinReward is not null ? skinReward.GetAmount() : PrefInfo.GetSkinScore();
         GameController.Instance?.WinGame(WinPanelDelay, ballCollected, ballSkin, stars);
         // TODO: clear isCanTouch of adBallBtn, adBallBtn2 and nothanksBtn once the offer buttons exist.
     }
@@ -211,10 +220,14 @@ public class BallController : Component
 
     public void LoseGame() => GameController.Instance?.LoseGame();
 
-    /// <summary>After the gift panel closes: the end effect and, in variant 0, the delayed win.</summary>
+    /// <summary>
+    /// After the gift panel closes: the end effect and, in variant 0, the delayed win; only once the last ball
+    /// is gone with the goal full. A gift received while balls are still in play leaves the end to them.
+    /// </summary>
     public void PlayEndEffect()
     {
-        if (isShowEffect) return;
+        if (isShowEffect || amountBall != 0 || levelGoal is not { isFullTarget: true }) return;
+        isShowEffect = true;
         PlayEndEffectAndSound();
         if (PrefInfo.GetABTestNothank() == 0 && gameObject.activeInHierarchy) delayedWin = StartCoroutine(DoDelayedWin());
     }
@@ -225,11 +238,16 @@ public class BallController : Component
     private static IEnumerator DoShowGift()
     {
         yield return new WaitForSeconds(GiftDelay);
-        // TODO: GiftPanel.instance.Active() once the gift panel exists.
+        GiftPanel.instance?.Active();
     }
 
+    /// <summary>Dresses the bucket in the skin in use: the skin's paint on this bucket's own shape.</summary>
     public void SelectBucket()
     {
-        // TODO: front and back get BucketSkinManager.instance.GetBucketSkinCurrent()'s two pictures once bucket skins exist.
+        if (BucketSkinManager.instance is not { } skins) return;
+        var pictures = skins.GetBucketSkinCurrent();
+        if (front?.sprite is { } f) front.sprite = f.WithLookOf(pictures[0]);
+        if (back?.sprite is { } b) back.sprite = b.WithLookOf(pictures[1]);
+        if (rim is not null) rim.color = skins.GetRimColorCurrent();
     }
 }

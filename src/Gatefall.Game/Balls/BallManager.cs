@@ -1,4 +1,5 @@
 using Gatefall.Core;
+using Gatefall.Economy.Collections;
 using Gatefall.Engine.Rendering;
 using Gatefall.Engine.Scenes;
 using Gatefall.Progress;
@@ -26,6 +27,7 @@ public class BallManager : Component
     public static BallManager? instance;
 
     public BallCollectionData? ballCollection;
+    /// <summary>The number of ball skins in the game (the table's length).</summary>
     public int totalSkin = 10;
     public int amountBallInit;
     /// <summary>The ball template; its root carries a <see cref="Ball"/>.</summary>
@@ -45,8 +47,8 @@ public class BallManager : Component
     protected override void Start()
     {
         if (PrefInfo.GetTotalSkin() < totalSkin) PrefInfo.ReloadAllSkins(totalSkin);
-        skinIds = PrefInfo.GetSkins();
-        skinCurrent = PrefInfo.GetSkinCurrent();
+        skinIds = SkinStates.Normalise(PrefInfo.GetSkins(), totalSkin);
+        skinCurrent = SkinStates.Bound(PrefInfo.GetSkinCurrent(), totalSkin);
         skinSprites = SpritesOf(skinCurrent);
 
         if (SingleObject.Claim(ref instance, this, static () => instance = null))
@@ -170,6 +172,7 @@ public class BallManager : Component
     /// <summary>Selects and unlocks a skin; the balls keep their pictures until <see cref="UpdateBallSkin"/>.</summary>
     public void OpenNewSkin(int skinId)
     {
+        if ((uint)skinId >= (uint)totalSkin || (uint)skinId >= (uint)skinIds.Length) return;
         skinCurrent = skinId;
         PrefInfo.SetSkinCurrent(skinId);
         skinIds[skinId] = 1;
@@ -179,6 +182,7 @@ public class BallManager : Component
     /// <summary>Selects a skin and gives every pooled ball, free or not, a random picture of it.</summary>
     public void UpdateBallSkin(int id)
     {
+        if ((uint)id >= (uint)totalSkin) return;
         PrefInfo.SetSkinCurrent(id);
         skinCurrent = id;
         skinSprites = SpritesOf(id);

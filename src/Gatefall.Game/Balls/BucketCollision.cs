@@ -46,7 +46,10 @@ public class BucketCollision : Component
         this.startProgress = startProgress;
     }
 
-    protected override void OnTriggerEnter2D(Collider2D other)
+    protected override void OnTriggerEnter2D(Collider2D other) => Receive(other.attachedRigidbody?.gameObject ?? other.gameObject);
+
+    /// <summary>A ball drops in: the sound, a light haptic, the ball gone, and on the first one the meter starts filling.</summary>
+    public void Receive(GameObject ball)
     {
         if (!isStart)
         {
@@ -58,7 +61,7 @@ public class BucketCollision : Component
         }
         SoundManager.Instance?.PlayBucketSfx();
         Vibrator.instance?.PlayVibrate(HapticTypes.LightImpact);
-        (other.attachedRigidbody?.gameObject ?? other.gameObject).SetActive(false);
+        ball.SetActive(false);
         anim?.SetTrigger("hit");
         anim2?.SetTrigger("hit");
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gatefall.Balls;
 using Gatefall.Core;
+using Gatefall.Economy.Collections;
 using Gatefall.Engine.Physics;
 using Gatefall.Engine.Rendering;
 using Gatefall.Engine.Scenes;
@@ -78,10 +79,20 @@ public static class GameSceneBuilder
         background.sr = backgroundRenderer;
         background.sprites = Backgrounds();
 
+        var ballLooks = BallSkins.CreateCollectionData();
+        var ballIcons = BallSkins.CreateBallSkin();
+        var bucketLooks = BucketSkins.CreateBucketSkin();
+        var bucketIcons = BucketSkins.CreateIcons();
+        var bucketObjects = BucketSkins.CreateObjects();
+        SkinTables.Check(ballLooks, ballIcons, bucketLooks, bucketIcons, bucketObjects);
+
         var pool = scene.CreateObject("BallManager").AddComponent<BallManager>();
         pool.ballPrefab = BallTemplate(options.fixedDeltaTime);
-        pool.ballCollection = BallSkins.CreateCollectionData();
-        pool.totalSkin = BallSkins.Count;
+        pool.ballCollection = ballLooks;
+        pool.totalSkin = ballLooks.collections.Length;
+        var bucketSkins = scene.CreateObject("BucketSkinManager").AddComponent<BucketSkinManager>();
+        bucketSkins.bucketSkin = bucketLooks;
+        scene.CreateObject("HeartManager").AddComponent<HeartManager>();
         pool.amountBallInit = options.amountBallInit;
 
         scene.CreateObject("RestWatch").AddComponent<RestWatch>();
@@ -94,7 +105,7 @@ public static class GameSceneBuilder
 
         var game = scene.CreateObject("GameController").AddComponent<GameController>();
         game.levelManager = levelManager;
-        game.ballSkin = BallSkins.CreateBallSkin();
+        game.ballSkin = ballIcons;
         game.cutMouse = Cutter(scene);
         if (options.attemptListener is { } listener) game.attemptListener = listener;
         else
@@ -116,7 +127,10 @@ public static class GameSceneBuilder
         banner.sprite = Sprite.RoundedBox(10.8f, 1.6f, 0, Color.FromHex("#20243F"));
         banner.color = Color.White.WithAlpha(0.9f);
         banner.gameObject.SetActive(false);
-        GameUILayout.Build(column, options.levels, options.levelPerChap, options.services.application);
+        GameUILayout.Build(column, options.levels, options.levelPerChap, ballIcons, bucketIcons, bucketObjects, options.services.application);
+        bucketSkins.shelf = column.gameObject.GetComponentInChildren<Economy.Shop.ShopPanel>(includeInactive: true);
+        if (column.gameObject.GetComponentInChildren<Economy.CoinManager>(includeInactive: true) is { } coins)
+            coins.skinBallValues = (int[])options.skinBallValues.Clone();
 
         var controller = scene.CreateObject("Controller").AddComponent<Controller>();
         controller.gameUI = gameUI;

@@ -38,6 +38,9 @@ public sealed class GameSceneOptions
     /// <summary>Analytics, remote configuration, advertising, consent, reminders and the application; none when not given.</summary>
     public PlatformServices services { get; init; } = new();
 
+    /// <summary>The balls the ball-skin meter asks for, one entry per new ball skin; the last repeats.</summary>
+    public int[] skinBallValues { get; init; } = [30, 50, 80, 120, 160, 200];
+
     /// <summary>Told of every attempt's start; null records every attempt with an <see cref="AttemptRecorder"/> into <see cref="attemptSink"/>.</summary>
     public IAttemptListener? attemptListener { get; init; }
 

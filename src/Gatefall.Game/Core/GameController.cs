@@ -103,6 +103,8 @@ public class GameController : Component
         isFinishedLevel = false;
         isCut = false;
         isOpenNewSkin = false;
+        // A gift still waiting for its receive button goes with the level it came from, and gives the sound back.
+        Economy.Gifts.GiftPanel.instance?.Abandon();
         DisableCutting();
     }
 

@@ -27,7 +27,8 @@ public class CoinManager : Component
     /// <summary>The display's animator: "active" pops it in, "hide" fades it out and switches it off.</summary>
     public Animator? anim;
 
-    // TODO: skinBallValues (the ball-skin meter's targets) once the skin meters exist.
+    /// <summary>The balls the ball-skin meter asks for, one entry per successive new ball skin; set with the scene.</summary>
+    public int[] skinBallValues = [];
 
     private readonly NumberTexts numbers = new();
 

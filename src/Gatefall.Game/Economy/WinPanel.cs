@@ -2,6 +2,8 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Gatefall.Core;
+using Gatefall.Economy.Collections;
+using Gatefall.Economy.Meters;
 using Gatefall.Engine.Rendering;
 using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Timing;
@@ -41,7 +43,8 @@ public class WinPanel : Panel
     public GameObject[] stars = [];
     public GameObject? noThanksBtn;
     public GameObject? continueBtn;
-    // TODO: bucketProgress (the bucket-skin meter) once the skin meters exist.
+    /// <summary>The bucket-skin meter, shown before the results while a bucket skin is still locked.</summary>
+    public BucketProgress? bucketProgress;
     /// <summary>The group with the stars and the rank board.</summary>
     public GameObject? resultObjs;
     public int score;
@@ -89,6 +92,7 @@ public class WinPanel : Panel
         noThanksBtn?.SetActive(false);
         continueBtn?.SetActive(false);
         resultObjs?.SetActive(false);
+        bucketProgress?.gameObject.SetActive(false);
     }
 
     public override void Active()
@@ -96,8 +100,23 @@ public class WinPanel : Panel
         base.Active();
         CoinManager.Instance?.gameObject.SetActive(true);
         MasterControl.Instance?.ShowInterstitialAd(null);
-        // TODO: while BucketSkinManager.IsCheckRemainSkin, BucketProgress.SetUp(level) and wait for the bucket
-        // meter to close itself before the results, once bucket skins and their meter exist.
+        if (bucketProgress is not null && BucketSkinManager.instance is { } buckets && buckets.IsCheckRemainSkin())
+        {
+            bucketProgress.SetUp(level);
+            // Waited for here, on the panel: a wait on the meter itself would end with it, before the results.
+            bucketWait = StartCoroutine(DoWaitBucket(bucketProgress.gameObject));
+            return;
+        }
+        DoShowResult();
+    }
+
+    /// <summary>The wait for the bucket meter to close itself, while it runs.</summary>
+    public Coroutine? bucketWait { get; private set; }
+
+    private IEnumerator DoWaitBucket(GameObject meter)
+    {
+        yield return new WaitForEndOfFrame();
+        while (meter.activeInHierarchy) yield return null;
         DoShowResult();
     }
 
@@ -218,7 +237,7 @@ public class WinPanel : Panel
     /// The layout, top to bottom on a card: the title, the three stars and the rank board (the results),
     /// score and best score, the reward button, and the two ways on in the same place.
     /// </summary>
-    public static WinPanel Create(RectTransform root)
+    public static WinPanel Create(RectTransform root, BucketObjectSkin bucketObjects, Sprite bucketIcon)
     {
         var panel = UIKit.CreatePanel<WinPanel>(root, "WinPanel");
         var rt = panel.GetComponent<RectTransform>()!;
@@ -233,7 +252,10 @@ public class WinPanel : Panel
         panel.levelText.shadowOffset = new Vector2(0, 6);
         UIKit.Spacer(content, 20);
 
-        var results = UIKit.Stack(content, "Results", StackAxis.Vertical, new Vector2(940, 620), padding: new Padding(0, 110, 0, 0)).rectTransform;
+        // The bucket meter and the results take the same place, one after the other.
+        var middle = UIKit.Box(content, "Middle", new Vector2(940, 620));
+        panel.bucketProgress = BucketProgress.Create(middle, bucketObjects, bucketIcon);
+        var results = UIKit.Stack(middle, "Results", StackAxis.Vertical, new Vector2(940, 620), padding: new Padding(0, 110, 0, 0)).rectTransform;
         panel.resultObjs = results.gameObject;
         var row = UIKit.Stack(results, "Stars", StackAxis.Horizontal, Vector2.Zero, spacing: 25, fit: true, fitAcross: true).rectTransform;
         panel.stars = new GameObject[3];

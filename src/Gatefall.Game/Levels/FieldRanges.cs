@@ -72,6 +72,10 @@ public static class FieldRanges
         ["left"] = Coordinate,
         ["right"] = Coordinate,
         ["y"] = Coordinate,
+        ["hang"] = new(0.05f, 20),
+        ["force"] = new(0, 100),
+        ["range"] = new(0, 100),
+        ["timeRange"] = new(0.05f, 60),
     };
 
     /// <summary>The range of a field, by its last name ("stages[2].offset" is an "offset").</summary>

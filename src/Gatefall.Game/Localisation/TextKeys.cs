@@ -19,6 +19,20 @@ public static class TextKeys
     public const string HomeLevel = "/Home/Level";
     public const string HomeLevels = "/Home/Levels";
     public const string HomeSettings = "/Home/Settings";
+    public const string HomeShop = "/Home/Shop";
+
+    public const string ShopTitle = "/Shop/Title";
+    public const string ShopBalls = "/Shop/Balls";
+    public const string ShopBuckets = "/Shop/Buckets";
+    public const string ShopUnlock = "/Shop/Unlock";
+    public const string ShopFreeAd = "/Shop/FreeAd";
+
+    public const string GiftTitle = "/Gift/Title";
+    public const string GiftReceive = "/Gift/Receive";
+
+    public const string BucketCaption = "/Bucket/Caption";
+    public const string BucketUnlocked = "/Bucket/Unlocked";
+    public const string BucketGetIt = "/Bucket/GetIt";
 
     public const string PlayLevel = "/Play/Level";
     public const string PlayStuck = "/Play/Stuck";

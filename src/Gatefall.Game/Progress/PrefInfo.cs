@@ -238,8 +238,10 @@ public class PrefInfo : Component
     {
         ArgumentNullException.ThrowIfNull(states);
         StringBuilder text = new(states.Count);
+        // One character per skin: a state that is no single digit (−1 read from a damaged character) is
+        // written as locked rather than as "-1", which would shift every skin after it.
         for (int i = 0; i < states.Count; i++)
-            text.Append(states[i].ToString(CultureInfo.InvariantCulture));
+            text.Append(states[i] is >= 0 and <= 9 ? (char)('0' + states[i]) : '0');
         return text.ToString();
     }
 

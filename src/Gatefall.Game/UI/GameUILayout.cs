@@ -1,4 +1,8 @@
+using Gatefall.Balls;
 using Gatefall.Economy;
+using Gatefall.Economy.Collections;
+using Gatefall.Economy.Gifts;
+using Gatefall.Economy.Shop;
 using Gatefall.Engine.UI;
 using Gatefall.Engine.UI.Layout;
 using Gatefall.Platform;
@@ -9,7 +13,8 @@ namespace Gatefall.UI;
 
 /// <summary>
 /// Puts the panels under the interface root, bottom to top: the in-level panels, home, the selection
-/// screens, the pause card, the settings and languages, the results, the prompts, and the coin display over all of them.
+/// screens, the pause card, the settings and languages, the results, the shop, the gift reveal, the prompts, and the
+/// coin display over all of them.
 /// </summary>
 public static class GameUILayout
 {
@@ -18,8 +23,12 @@ public static class GameUILayout
 
     /// <param name="levels">Authored levels per mode.</param>
     /// <param name="levelPerChap">Levels per chapter: the level grid has one button for each.</param>
+    /// <param name="ballIcons">The ball skins' icons, for the shop.</param>
+    /// <param name="bucketIcons">The bucket skins' icons, for the shop.</param>
+    /// <param name="bucketObjects">What the win panel's bucket meter shows of a bucket skin it reveals.</param>
     /// <param name="application">Gives the settings their version text.</param>
-    public static void Build(RectTransform root, IReadOnlyList<int> levels, int levelPerChap, IApplicationServices? application = null)
+    public static void Build(RectTransform root, IReadOnlyList<int> levels, int levelPerChap, BallSkin ballIcons, BucketIconSkin bucketIcons,
+        BucketObjectSkin bucketObjects, IApplicationServices? application = null)
     {
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(levels);
@@ -34,8 +43,10 @@ public static class GameUILayout
         PausePanel.Create(root);
         SettingPanel.Create(root, application ?? StillApplication.Instance);
         LanguagePanel.Create(root);
-        WinPanel.Create(root);
+        WinPanel.Create(root, bucketObjects, bucketIcons.sprites[0]);
         LosePanel.Create(root);
+        ShopPanel.Create(root, ballIcons, bucketIcons);
+        GiftPanel.Create(root, ballIcons);
         var app = application ?? StillApplication.Instance;
         RatePanel.Create(root, app, root.scene.Warn);
         MessagePanel.Create(root);

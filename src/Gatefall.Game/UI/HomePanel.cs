@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Gatefall.Core;
 using Gatefall.Economy;
+using Gatefall.Economy.Shop;
 using Gatefall.Feedback;
 using Gatefall.Engine.Rendering;
 using Gatefall.Engine.UI;
@@ -15,7 +16,7 @@ using Gatefall.UI.Settings;
 namespace Gatefall.UI;
 
 /// <summary>
-/// The home screen over the playable level: play, and level selection. Only its buttons take the
+/// The home screen over the playable level: play, level selection and the shop. Only its buttons take the
 /// pointer, so a stroke across the chain behind it starts play as the play button does.
 /// </summary>
 public class HomePanel : Panel
@@ -73,8 +74,16 @@ public class HomePanel : Panel
         Hide();
     }
 
-    // TODO: ShopBtn (touch sound, PauseGame, shop panel Active, CoinManager.Active, Deactive) once the shop
-    // exists; until then the home screen has no button for it.
+    /// <summary>The shop, over the paused level; its back button returns here.</summary>
+    public void ShopBtn()
+    {
+        SoundManager.Instance?.TouchSfx();
+        var shop = ShopPanel.instance;
+        if (shop is not null) GameController.Instance?.PauseGame(shop);
+        shop?.Active();
+        CoinManager.Instance?.Active();
+        Deactive();
+    }
 
     /// <summary>Level selection at chapter 1, with the chapter count brought up to date first.</summary>
     public void SelectLevelBtn()
@@ -115,6 +124,8 @@ public class HomePanel : Panel
         KeepClear.On(UIKit.TextButton(rt, "SelectLevelBtn", TextKeys.HomeLevels, new Vector2(400, 120), Palette.Blue, Palette.BlueDark, panel.SelectLevelBtn, 54),
             priority: 4, group: "buttons");
         KeepClear.On(UIKit.TextButton(rt, "SettingBtn", TextKeys.HomeSettings, new Vector2(400, 120), Palette.Orange, Palette.OrangeDark, panel.SettingBtn, 54),
+            priority: 4, group: "buttons");
+        KeepClear.On(UIKit.TextButton(rt, "ShopBtn", TextKeys.HomeShop, new Vector2(400, 120), Palette.Red, Palette.RedDark, panel.ShopBtn, 54),
             priority: 4, group: "buttons");
         return panel;
     }

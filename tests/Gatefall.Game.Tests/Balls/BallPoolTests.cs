@@ -208,7 +208,7 @@ public sealed class BallPoolTests
         using var again = Started(store: store);
         Assert.Equal(3, again.pool.skinCurrent);
         Assert.Equal(1, again.pool.skinIds[3]);
-        Assert.Equal("1001000000", store.GetString("BallSkins"));
+        Assert.Equal("1001" + new string('0', BallSkins.Count - 4), store.GetString("BallSkins"));
     }
 
     [Fact]
@@ -225,15 +225,15 @@ public sealed class BallPoolTests
     }
 
     [Fact]
-    public void TheTenSkinsLookDifferent()
+    public void TheShippedSkinsLookDifferent()
     {
         var data = BallSkins.CreateCollectionData();
         var icons = BallSkins.CreateBallSkin();
 
-        Assert.Equal(10, data.collections.Length);
-        Assert.Equal(10, icons.ballSkins.Length);
+        Assert.Equal(BallSkins.Count, data.collections.Length);
+        Assert.Equal(BallSkins.Count, icons.ballSkins.Length);
         var all = data.collections.SelectMany(c => c.sprites).ToList();
         Assert.Equal(all.Count, all.Distinct().Count());
-        Assert.Equal(10, data.collections.Select(c => (c.sprites[0].fill, c.sprites[0].pattern)).Distinct().Count());
+        Assert.Equal(BallSkins.Count, data.collections.Select(c => (c.sprites[0].fill, c.sprites[0].pattern)).Distinct().Count());
     }
 }

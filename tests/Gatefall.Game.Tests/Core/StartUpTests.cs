@@ -1,3 +1,4 @@
+using Gatefall.Balls;
 using Gatefall.Core;
 using Gatefall.Engine.Storage;
 using Gatefall.Game.Tests.Harness;
@@ -32,8 +33,8 @@ public sealed class StartUpTests
         Assert.Equal(6, h.counter.amountBall);
         Assert.Equal(0, h.counter.ballCollected);
         Assert.False(h.game.isFinishedLevel);
-        // The pool starts with its advance balls, ten skin states and skin 0.
-        Assert.Equal("1000000000", h.store.GetString("BallSkins"));
+        // The pool starts with its advance balls, one skin state per skin and skin 0.
+        Assert.Equal("1" + new string('0', BallSkins.Count - 1), h.store.GetString("BallSkins"));
         Assert.Equal(0, h.pool.skinCurrent);
         Assert.Contains(h.pool.ballList[0].sr!.sprite, h.pool.skinSprites);
     }

@@ -1,3 +1,4 @@
+using Gatefall.Economy.Collections;
 using Gatefall.Economy;
 using Gatefall.Engine.Storage;
 using Gatefall.Game.Tests.Harness;
@@ -9,6 +10,8 @@ public sealed class RankControlTests
 {
     private static GameHarness Started(MemoryPrefsStore store)
     {
+        // Every bucket skin owned: no bucket meter before the board.
+        store.SetString("BucketSkins", new string('1', BucketSkins.Count));
         var h = new GameHarness(PrefabLevelSource.AllLike(new TestLevel { amountInit = 3 }), store: store);
         h.Step();
         h.EnterPlay();

@@ -1,3 +1,4 @@
+using Gatefall.Economy.Collections;
 using Gatefall.Balls;
 using Gatefall.Core;
 using Gatefall.Economy;
@@ -17,6 +18,8 @@ public sealed class WinPanelTests
     {
         store ??= new MemoryPrefsStore();
         store.SetInt("TotalUnlockedLevel_Mode1", unlocked);
+        // Every bucket skin owned: no bucket meter, the results at once.
+        store.SetString("BucketSkins", new string('1', BucketSkins.Count));
         var h = new GameHarness(PrefabLevelSource.AllLike(new TestLevel { amountInit = 3 }), mode1Levels: mode1Levels, store: store, isTest: isTest);
         h.Step();
         if (level is { } chosen)

@@ -1,3 +1,4 @@
+using Gatefall.Economy.Collections;
 using Gatefall.Economy;
 using Gatefall.Feedback;
 using Gatefall.Game.Tests.Harness;
@@ -16,6 +17,9 @@ public sealed class FeedbackPlayThroughTests
         // Level 6: a cup over a doubling gate and an adding gate, then the goal.
         var solution = ContentLevels.Solution(6);
         using var h = ContentLevels.Open(6, recordFeedback: true);
+        // Every bucket skin owned: the win panel's results follow at once, as they did before bucket skins.
+        Gatefall.Core.PrefInfo.SetBucketSkin(Enumerable.Repeat(1, BucketSkins.Count).ToArray());
+        BucketSkinManager.instance!.ReloadSkin();
         var player = new SolutionsPlayer(h.scene, solution, GameHarness.FrameTime);
         h.loop.pointerSource = player;
         player.Begin();

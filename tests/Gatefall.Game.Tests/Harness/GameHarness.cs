@@ -24,7 +24,7 @@ public sealed class GameHarness : IDisposable
 
     public GameHarness(PrefabLevelSource source, int mode1Levels = 60, int seed = 1234, int amountBallInit = 10,
         MemoryPrefsStore? store = null, bool isTest = false, bool isLockAd = false, bool recordFeedback = false,
-        PlatformServices? services = null, bool testAD = false, IAttemptListener? attemptListener = null)
+        PlatformServices? services = null, bool testAD = false, IAttemptListener? attemptListener = null, int[]? skinBallValues = null)
     {
         this.source = source;
         this.store = store ?? new MemoryPrefsStore();
@@ -37,6 +37,7 @@ public sealed class GameHarness : IDisposable
             isTest = isTest,
             isLockAd = isLockAd,
             testAD = testAD,
+            skinBallValues = skinBallValues ?? [30, 50, 80, 120, 160, 200],
             services = services ?? new PlatformServices(),
             attemptListener = attemptListener,
             feedback = recordFeedback

@@ -40,7 +40,9 @@ public sealed class SolutionsTests
         Assert.True(h.game.isCut, "the strokes never cut a chain");
         Assert.NotNull(h.game.winHandOver);
         Assert.Null(h.game.loseHandOver);
-        Assert.Equal((h.counter.target, solution.stars), (h.game.score, h.game.starCollected));
+        // The goal's target, plus the balls a ball-skin meter took on the way.
+        int caught = h.counter.skinReward?.caught ?? 0;
+        Assert.Equal((h.counter.target + caught, solution.stars), (h.game.score, h.game.starCollected));
         Assert.True(solution.stars == 3, $"level {number}'s solution earns {solution.stars} stars: every shipped level is won with three");
     }
 

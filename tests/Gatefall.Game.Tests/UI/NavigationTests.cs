@@ -1,3 +1,4 @@
+using Gatefall.Economy.Collections;
 using Gatefall.Balls;
 using Gatefall.Core;
 using Gatefall.Economy;
@@ -14,6 +15,7 @@ public sealed class NavigationTests
     {
         var h = new GameHarness(PrefabLevelSource.AllLike(new TestLevel { amountInit = 3 }), isTest: isTest);
         h.store.SetInt("TotalUnlockedLevel_Mode1", unlocked);
+        h.store.SetString("BucketSkins", new string('1', BucketSkins.Count));
         h.Step();
         return h;
     }

@@ -20,6 +20,8 @@ public sealed class PromptTests
         public Rig(int unlocked = 5, Action<MemoryPrefsStore>? store = null)
         {
             var prefs = new MemoryPrefsStore();
+            // Every bucket skin owned: no bucket meter before the win panel's results.
+            prefs.SetString("BucketSkins", new string('1', Gatefall.Economy.Collections.BucketSkins.Count));
             prefs.SetInt("TotalUnlockedLevel_Mode1", unlocked);
             store?.Invoke(prefs);
             h = new GameHarness(PrefabLevelSource.AllLike(new TestLevel { amountInit = 3 }), store: prefs, recordFeedback: true,

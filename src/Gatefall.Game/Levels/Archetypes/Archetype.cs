@@ -56,7 +56,8 @@ internal sealed class ArchetypeTable
         new TeleportArchetype(),
         new BounceWallArchetype(),
         new TurnWallArchetype(),
-        new LayerZoneArchetype());
+        new LayerZoneArchetype(),
+        new SkinRewardArchetype());
 
     public IEnumerable<string> Kinds => byKind.Keys;
 

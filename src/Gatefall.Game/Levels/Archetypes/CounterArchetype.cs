@@ -44,6 +44,7 @@ internal sealed class CounterArchetype : IArchetype
             var bucket = goal.Find(GoalArchetype.BucketName)!;
             c.front = bucket.Find(GoalArchetype.FrontName)!.GetComponent<SpriteRenderer>();
             c.back = bucket.Find(GoalArchetype.BackName)!.GetComponent<SpriteRenderer>();
+            c.rim = bucket.Find(GoalArchetype.RimName)!.GetComponent<SpriteRenderer>();
         });
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gatefall.Balls;
+using Gatefall.Economy.Collections;
 using Gatefall.Engine.Physics;
 using Gatefall.Engine.Rendering;
 using Gatefall.Engine.Scenes;
@@ -19,10 +20,8 @@ internal sealed class GoalArchetype : IArchetype
     public const string BucketName = "Bucket";
     public const string FrontName = "Front";
     public const string BackName = "Back";
+    public const string RimName = "Rim";
     private static readonly Vector2 DefaultSize = new(2.6f, 1.4f);
-
-    /// <summary>The bottom of the bucket is this share of its top width.</summary>
-    private const float Taper = 0.78f;
 
     /// <summary>The front covers the bucket from this far below the rim down, hiding the balls that fell in.</summary>
     private const float InnerBand = 0.3f;
@@ -42,15 +41,16 @@ internal sealed class GoalArchetype : IArchetype
         var back = Sprite.Polygon(LevelLook.BucketBack, Trapezoid(half, half.Y, -half.Y)) with { resolution = resolution };
         var front = Sprite.Polygon(LevelLook.BucketFront, Trapezoid(half, half.Y - InnerBand, -half.Y))
             .WithGradient(LevelLook.BucketFrontBottom).WithOutline(LevelLook.BucketEdge, 0.06f) with { resolution = resolution };
-        var rim = Sprite.Capsule(size.X + 0.12f, 0.18f, LevelLook.BucketRim, resolution).WithOutline(LevelLook.BucketEdge, 0.05f);
+        // White, tinted by the bucket skin in use.
+        var rim = Sprite.Capsule(size.X + 0.12f, 0.18f, Color.White, resolution).WithOutline(LevelLook.BucketEdge, 0.05f);
 
         var node = new PrefabNode(read.NodeName) { id = read.obj.nodeId, position = pos };
         // The bucket's pictures punch on the goal's "hit" and settle on its "stop"; the trigger beside them keeps its size.
         var bucket = node.Add(new PrefabNode(BucketName).With<Animator>(a => a.AddClip(LevelGoal.StopTrigger, AnimatorClips.Stop)));
         bucket.Add(new PrefabNode(BackName).With<SpriteRenderer>(r => { r.sprite = back; r.sortingOrder = LevelLook.BucketBackOrder; }));
         bucket.Add(new PrefabNode(FrontName).With<SpriteRenderer>(r => { r.sprite = front; r.sortingOrder = LevelLook.BucketFrontOrder; }));
-        bucket.Add(new PrefabNode("Rim") { position = new Vector2(0, half.Y) }
-            .With<SpriteRenderer>(r => { r.sprite = rim; r.sortingOrder = LevelLook.BucketFrontOrder + 1; }));
+        bucket.Add(new PrefabNode(RimName) { position = new Vector2(0, half.Y) }
+            .With<SpriteRenderer>(r => { r.sprite = rim; r.color = LevelLook.BucketRim; r.sortingOrder = LevelLook.BucketFrontOrder + 1; }));
 
         // Just under the rim, so a ball is seen dropping in before it is taken.
         var mouthSize = new Vector2(size.X * 0.9f, 0.4f);
@@ -81,10 +81,5 @@ internal sealed class GoalArchetype : IArchetype
         return node;
     }
 
-    /// <summary>Corners of the bucket's outline between two heights, relative to the bucket's centre.</summary>
-    private static Vector2[] Trapezoid(Vector2 half, float top, float bottom)
-    {
-        float WidthAt(float y) => half.X * (Taper + (1 - Taper) * (y + half.Y) / (2 * half.Y));
-        return [new(-WidthAt(top), top), new(WidthAt(top), top), new(WidthAt(bottom), bottom), new(-WidthAt(bottom), bottom)];
-    }
+    private static Vector2[] Trapezoid(Vector2 half, float top, float bottom) => BucketSkins.Trapezoid(half, top, bottom);
 }
