@@ -2,6 +2,7 @@ using Gatefall.Core;
 using Gatefall.Economy.Collections;
 using Gatefall.Engine.Rendering;
 using Gatefall.Engine.Scenes;
+using Gatefall.Progress;
 
 namespace Gatefall.Balls;
 
@@ -50,9 +51,8 @@ public class BallManager : Component
         skinCurrent = SkinStates.Bound(PrefInfo.GetSkinCurrent(), totalSkin);
         skinSprites = SpritesOf(skinCurrent);
 
-        if (instance is null)
+        if (SingleObject.Claim(ref instance, this, static () => instance = null))
         {
-            instance = this;
             for (int i = 0; i < amountBallInit; i++) Append(SpawnNewBall());
         }
         else

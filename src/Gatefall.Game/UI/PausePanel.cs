@@ -2,6 +2,7 @@ using System.Numerics;
 using Gatefall.Core;
 using Gatefall.Engine.UI;
 using Gatefall.Engine.UI.Layout;
+using Gatefall.Engine.Scenes;
 using Gatefall.Localisation;
 
 namespace Gatefall.UI;
@@ -11,7 +12,7 @@ public class PausePanel : Panel, IBackKey
 {
     public static PausePanel? instance;
 
-    public override void Init() => instance ??= this;
+    public override void Init() => SingleObject.Claim(ref instance, this, static () => instance = null);
 
     void IBackKey.BackKey() => Resume();
 
