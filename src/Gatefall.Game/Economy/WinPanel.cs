@@ -237,7 +237,7 @@ public class WinPanel : Panel
     /// The layout, top to bottom on a card: the title, the three stars and the rank board (the results),
     /// score and best score, the reward button, and the two ways on in the same place.
     /// </summary>
-    public static WinPanel Create(RectTransform root, BucketObjectSkin bucketObjects, Sprite bucketIcon)
+    public static WinPanel Create(RectTransform root, BucketObjectSkin bucketObjects, Sprite[] bucketIcons)
     {
         var panel = UIKit.CreatePanel<WinPanel>(root, "WinPanel");
         var rt = panel.GetComponent<RectTransform>()!;
@@ -254,7 +254,7 @@ public class WinPanel : Panel
 
         // The bucket meter and the results take the same place, one after the other.
         var middle = UIKit.Box(content, "Middle", new Vector2(940, 620));
-        panel.bucketProgress = BucketProgress.Create(middle, bucketObjects, bucketIcon);
+        panel.bucketProgress = BucketProgress.Create(middle, bucketObjects, bucketIcons);
         var results = UIKit.Stack(middle, "Results", StackAxis.Vertical, new Vector2(940, 620), padding: new Padding(0, 110, 0, 0)).rectTransform;
         panel.resultObjs = results.gameObject;
         var row = UIKit.Stack(results, "Stars", StackAxis.Horizontal, Vector2.Zero, spacing: 25, fit: true, fitAcross: true).rectTransform;

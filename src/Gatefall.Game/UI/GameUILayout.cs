@@ -43,7 +43,7 @@ public static class GameUILayout
         PausePanel.Create(root);
         SettingPanel.Create(root, application ?? StillApplication.Instance);
         LanguagePanel.Create(root);
-        WinPanel.Create(root, bucketObjects, bucketIcons.sprites[0]);
+        WinPanel.Create(root, bucketObjects, bucketIcons.sprites);
         LosePanel.Create(root);
         ShopPanel.Create(root, ballIcons, bucketIcons);
         GiftPanel.Create(root, ballIcons);

@@ -1,3 +1,4 @@
+using Gatefall.Feedback.Sound;
 using Gatefall.Balls;
 using Gatefall.Economy.Gifts;
 using Gatefall.Economy.Shop;

@@ -1,3 +1,4 @@
+using Gatefall.Progress;
 using Gatefall.Balls;
 using Gatefall.Core;
 using Gatefall.Economy;

@@ -1,3 +1,4 @@
+using Gatefall.Progress;
 using System.Numerics;
 using Gatefall.Balls;
 using Gatefall.Core;

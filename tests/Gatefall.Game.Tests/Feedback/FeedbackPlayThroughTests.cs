@@ -18,7 +18,7 @@ public sealed class FeedbackPlayThroughTests
         var solution = ContentLevels.Solution(6);
         using var h = ContentLevels.Open(6, recordFeedback: true);
         // Every bucket skin owned: the win panel's results follow at once, as they did before bucket skins.
-        Gatefall.Core.PrefInfo.SetBucketSkin(Enumerable.Repeat(1, BucketSkins.Count).ToArray());
+        Gatefall.Progress.PrefInfo.SetBucketSkin(Enumerable.Repeat(1, BucketSkins.Count).ToArray());
         BucketSkinManager.instance!.ReloadSkin();
         var player = new SolutionsPlayer(h.scene, solution, GameHarness.FrameTime);
         h.loop.pointerSource = player;

@@ -2,6 +2,7 @@ using Gatefall.Balls;
 using Gatefall.Core;
 using Gatefall.Engine.Rendering;
 using Gatefall.Engine.Scenes;
+using Gatefall.Progress;
 
 namespace Gatefall.Economy.Collections;
 
@@ -26,7 +27,7 @@ public class BucketSkinManager : Component
 
     protected override void Awake()
     {
-        instance ??= this;
+        SingleObject.Claim(ref instance, this, static () => instance = null);
         ReloadSkin();
     }
 

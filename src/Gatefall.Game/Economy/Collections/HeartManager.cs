@@ -1,5 +1,6 @@
 using Gatefall.Core;
 using Gatefall.Engine.Scenes;
+using Gatefall.Progress;
 
 namespace Gatefall.Economy.Collections;
 
@@ -12,7 +13,7 @@ public class HeartManager : Component
 
     protected override void Awake()
     {
-        instance ??= this;
+        SingleObject.Claim(ref instance, this, static () => instance = null);
         heart = PrefInfo.GetTotalHeart();
     }
 

@@ -7,10 +7,13 @@ using Gatefall.Engine.Rendering;
 using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Timing;
 using Gatefall.Engine.Tweens;
-using Gatefall.Engine.UI;
 using Gatefall.Engine.UI.Layout;
+using Gatefall.Engine.UI;
+using Gatefall.Feedback.Effects;
+using Gatefall.Feedback.Sound;
 using Gatefall.Feedback;
 using Gatefall.Localisation;
+using Gatefall.Progress;
 using Gatefall.UI;
 
 namespace Gatefall.Economy.Gifts;
@@ -45,7 +48,7 @@ public class GiftPanel : Panel
     /// <summary>The reveal of the panel shown now.</summary>
     public Coroutine? reveal { get; private set; }
 
-    public override void Init() => instance ??= this;
+    public override void Init() => SingleObject.Claim(ref instance, this, static () => instance = null);
 
     public override void SetUp()
     {

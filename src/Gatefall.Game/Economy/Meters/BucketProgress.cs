@@ -7,12 +7,14 @@ using Gatefall.Economy.Collections;
 using Gatefall.Engine.Rendering;
 using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Timing;
-using Gatefall.Engine.UI;
 using Gatefall.Engine.UI.Layout;
+using Gatefall.Engine.UI;
+using Gatefall.Feedback.Effects;
+using Gatefall.Feedback.Sound;
 using Gatefall.Feedback;
+using Gatefall.Localisation;
 using Gatefall.Services.Ads;
 using Gatefall.Services.Remote;
-using Gatefall.Localisation;
 using Gatefall.UI;
 
 namespace Gatefall.Economy.Meters;
@@ -46,6 +48,9 @@ public class BucketProgress : Component
     public BucketObjectSkin? bucketObjectSkin;
     public int level;
     public List<BallEffect> ballEffects = [];
+    /// <summary>The bucket's picture, in the skin the player wears, from <see cref="bucketIcons"/>.</summary>
+    public Image? bucketImage;
+    public Sprite[] bucketIcons = [];
     public int newSkinId = -1;
     public GameObject? newSkinObj;
     /// <summary>How far below the spawner the bucket's mouth is, in canvas units.</summary>
@@ -65,6 +70,8 @@ public class BucketProgress : Component
         getIt?.gameObject.SetActive(false);
         nothank?.gameObject.SetActive(false);
         this.level = level;
+        int worn = BucketSkinManager.instance?.buckectSkinCurrent ?? 0;
+        if (bucketImage is not null && (uint)worn < (uint)bucketIcons.Length) bucketImage.sprite = bucketIcons[worn];
         bucketCollision?.SetUp((level - 1) % 10 * 10);
         closing = false;
         gameObject.SetActive(true);
@@ -218,7 +225,7 @@ public class BucketProgress : Component
     /// The layout, as large as the results it comes before: the bucket with its percentage under the ball
     /// spawner; the receive display; the revealed skin with the take and decline buttons below it.
     /// </summary>
-    public static BucketProgress Create(RectTransform slot, BucketObjectSkin objects, Sprite bucketIcon)
+    public static BucketProgress Create(RectTransform slot, BucketObjectSkin objects, Sprite[] bucketIcons)
     {
         var rt = UIKit.Box(slot, "BucketProgress", slot.sizeDelta);
         var meter = rt.gameObject.AddComponent<BucketProgress>();
@@ -233,7 +240,9 @@ public class BucketProgress : Component
         meter.progressObj = progress.gameObject;
         UIKit.Label(progress, "Caption", TextKeys.BucketCaption, UIKit.Top, new Vector2(800, 80), new Vector2(0, 40), 56, Palette.InkSoft);
         meter.ballSpawner = UIKit.Box(progress, "BallSpawner", UIKit.Top, new Vector2(10), new Vector2(0, 150));
-        var bucket = UIKit.Picture(progress, "Bucket", UIKit.Top, new Vector2(360, 274), new Vector2(0, 230), bucketIcon, Color.White);
+        var bucket = UIKit.Picture(progress, "Bucket", UIKit.Top, new Vector2(360, 274), new Vector2(0, 230), bucketIcons.Length > 0 ? bucketIcons[0] : null, Color.White);
+        meter.bucketImage = bucket;
+        meter.bucketIcons = bucketIcons;
         bucket.preserveAspect = true;
         UIKit.Picture(progress, "FillBack", UIKit.Bottom, new Vector2(612, 56), new Vector2(0, -54), UIKit.Rounded(new Vector2(612, 56), 28), Palette.StarEmpty);
         var fill = UIKit.Picture(progress, "Fill", UIKit.Bottom, new Vector2(600, 44), new Vector2(0, -60), UIKit.Rounded(new Vector2(600, 44), 22), Palette.Gold);

@@ -9,8 +9,13 @@ using Gatefall.Engine.Rendering;
 using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Storage;
 using Gatefall.Engine.Timing;
+using Gatefall.Feedback.Effects;
+using Gatefall.Feedback.Sound;
 using Gatefall.Feedback;
+using Gatefall.Mechanics.Cutting;
+using Gatefall.Mechanics.Gates;
 using Gatefall.Mechanics;
+using Gatefall.Progress;
 
 namespace Gatefall.Economy.Meters;
 

@@ -1,6 +1,7 @@
 using Gatefall.Engine.Rendering;
 using Gatefall.Engine.Scenes;
 using Gatefall.Engine.UI;
+using Gatefall.Feedback.Sound;
 using Gatefall.Feedback;
 
 namespace Gatefall.Economy.Shop;

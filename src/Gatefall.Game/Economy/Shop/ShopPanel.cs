@@ -5,12 +5,14 @@ using Gatefall.Core;
 using Gatefall.Economy.Collections;
 using Gatefall.Engine.Rendering;
 using Gatefall.Engine.Scenes;
-using Gatefall.Engine.UI;
 using Gatefall.Engine.UI.Layout;
+using Gatefall.Engine.UI;
+using Gatefall.Feedback.Sound;
 using Gatefall.Feedback;
+using Gatefall.Localisation;
+using Gatefall.Progress;
 using Gatefall.Services.Ads;
 using Gatefall.Services.Remote;
-using Gatefall.Localisation;
 using Gatefall.UI;
 
 namespace Gatefall.Economy.Shop;
@@ -48,7 +50,7 @@ public class ShopPanel : Panel, IBackKey, IBucketSkinShelf
 
     public override void Init()
     {
-        instance ??= this;
+        SingleObject.Claim(ref instance, this, static () => instance = null);
         SetUp();
     }
 
