@@ -89,7 +89,10 @@ public sealed class DesktopHost
             Log("could not open a window (is a display available?)");
             return 1;
         }
-        if (options.window is null) size = FitToScreen();
+        var window = new DesktopWindow();
+        // A player's window opens as they left it; --window and automation runs always get the size they ask for.
+        var remember = options.window is null && !options.deterministic;
+        if (options.window is null && !(remember && window.Restore(store))) size = FitToScreen();
         var min = WindowSizing.MinimumFor(size);
         Raylib.SetWindowMinSize(min.width, min.height);
         // Escape belongs to the game (back / close panel), not to the host.
@@ -105,14 +108,15 @@ public sealed class DesktopHost
         var ui = new UIRenderer(contentRoot, Log);
         try
         {
-            scene = sceneFactory(new HostContext(options, data, store, contentRoot, audio, nudge, Log) { services = services.platform });
+            scene = sceneFactory(new HostContext(options, data, store, contentRoot, audio, nudge, Log) { services = services.platform, window = window });
             scene.callbackFailed ??= static (e, c) => Log($"error in {c.GetType().Name} on '{c.name}': {e}");
             scene.warning ??= Log;
             UIWorld.Of(scene).textMetrics = ui.textMetrics;
-            return RunFrames(scene, renderer, ui, audio, nudge, services.application);
+            return RunFrames(scene, renderer, ui, audio, nudge, services.application, window);
         }
         finally
         {
+            if (remember) window.Save(store);
             scene?.Teardown();
             renderer.Dispose();
             ui.Dispose();
@@ -121,7 +125,7 @@ public sealed class DesktopHost
         }
     }
 
-    private int RunFrames(Scene scene, SceneRenderer renderer, UIRenderer ui, RaylibAudio? audio, ScreenNudge nudge, DesktopApplication application)
+    private int RunFrames(Scene scene, SceneRenderer renderer, UIRenderer ui, RaylibAudio? audio, ScreenNudge nudge, DesktopApplication application, DesktopWindow window)
     {
         var loop = new GameLoop(scene, new MousePointerSource());
         var world = RenderWorld.Of(scene);
@@ -133,7 +137,11 @@ public sealed class DesktopHost
 
             SetScreenSize(world);
             application.Poll(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) KeyState.Of(scene).Press(Key.Escape);
+            var keys = KeyState.Of(scene);
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) keys.Press(Key.Escape);
+            if (Raylib.IsKeyPressed(KeyboardKey.P)) keys.Press(Key.Pause);
+            if (Raylib.IsKeyPressed(KeyboardKey.R)) keys.Press(Key.Restart);
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) window.ToggleFullscreen();
             var dt = options.deterministic ? FixedFrameTime : MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
             loop.Tick(dt);
             audio?.Update();

@@ -28,6 +28,7 @@ public static class GameScene
             templateSource = source,
             levels = levels,
             services = context.services,
+            window = context.window,
             feedback = new FeedbackServices
             {
                 audio = context.audio ?? SilentAudio.Instance,

@@ -101,7 +101,7 @@ public static class GameSceneBuilder
         banner.sprite = Sprite.RoundedBox(10.8f, 1.6f, 0, Color.FromHex("#20243F"));
         banner.color = Color.White.WithAlpha(0.9f);
         banner.gameObject.SetActive(false);
-        GameUILayout.Build(column, options.levels, options.levelPerChap, options.services.application);
+        GameUILayout.Build(column, options.levels, options.levelPerChap, options.services.application, options.window);
 
         var controller = scene.CreateObject("Controller").AddComponent<Controller>();
         controller.gameUI = gameUI;

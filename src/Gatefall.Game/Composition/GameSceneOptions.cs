@@ -36,6 +36,9 @@ public sealed class GameSceneOptions
     /// <summary>Analytics, remote configuration, advertising, consent, reminders and the application; none when not given.</summary>
     public PlatformServices services { get; init; } = new();
 
+    /// <summary>The window the settings switch between full screen and a window; none when not given.</summary>
+    public IWindowMode window { get; init; } = NoWindowMode.Instance;
+
     /// <summary>The fixed physics step, in seconds.</summary>
     public float fixedDeltaTime { get; init; } = 1f / 60f;
 }

@@ -17,7 +17,8 @@ public static class GameUILayout
     /// <param name="levels">Authored levels per mode.</param>
     /// <param name="levelPerChap">Levels per chapter: the level grid has one button for each.</param>
     /// <param name="application">Gives the settings their version text.</param>
-    public static void Build(RectTransform root, IReadOnlyList<int> levels, int levelPerChap, IApplicationServices? application = null)
+    /// <param name="window">The window the settings switch to full screen and back.</param>
+    public static void Build(RectTransform root, IReadOnlyList<int> levels, int levelPerChap, IApplicationServices? application = null, IWindowMode? window = null)
     {
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(levels);
@@ -30,7 +31,7 @@ public static class GameUILayout
         SelectLevelPanel.Create(root, levelPerChap);
         ModePanel.Create(root, Math.Max(MinChapterButtons, MostChapters(levels, levelPerChap)));
         PausePanel.Create(root);
-        SettingPanel.Create(root, application ?? StillApplication.Instance);
+        SettingPanel.Create(root, application ?? StillApplication.Instance, window ?? NoWindowMode.Instance);
         LanguagePanel.Create(root);
         WinPanel.Create(root);
         LosePanel.Create(root);

@@ -23,7 +23,7 @@ public sealed class GameHarness : IDisposable
 
     public GameHarness(PrefabLevelSource source, int mode1Levels = 60, int seed = 1234, int amountBallInit = 10,
         MemoryPrefsStore? store = null, bool isTest = false, bool isLockAd = false, bool recordFeedback = false,
-        PlatformServices? services = null, bool testAD = false)
+        PlatformServices? services = null, bool testAD = false, IWindowMode? window = null)
     {
         this.source = source;
         this.store = store ?? new MemoryPrefsStore();
@@ -37,6 +37,7 @@ public sealed class GameHarness : IDisposable
             isLockAd = isLockAd,
             testAD = testAD,
             services = services ?? new PlatformServices(),
+            window = window ?? NoWindowMode.Instance,
             feedback = recordFeedback
                 ? new FeedbackServices { audio = audio = new RecordingAudio(() => scene!.time.time), haptics = haptics = new RecordingHaptics(() => scene!.time.time), log = feedbackLog.Add }
                 : new FeedbackServices { log = feedbackLog.Add },
