@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Gatefall.Desktop.Audio;
 using Gatefall.Desktop.Haptics;
@@ -9,6 +10,8 @@ using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Storage;
 using Gatefall.Engine.Timing;
 using Gatefall.Engine.UI;
+using Gatefall.Levels;
+using Gatefall.Platform;
 using Raylib_cs;
 
 namespace Gatefall.Desktop;
@@ -28,6 +31,12 @@ public sealed class DesktopHost
 
     private readonly HostOptions options;
     private readonly Func<HostContext, Scene> sceneFactory;
+    private Exception? levelFault;
+    private IPointerSource? pointerSource;
+    private Func<int>? ballsInPlay;
+
+    /// <summary>The last attempt's recording in the data directory, for --replay.</summary>
+    public const string AttemptFileName = "last-attempt.json";
 
     public DesktopHost(HostOptions options, Func<HostContext, Scene> sceneFactory)
     {
@@ -53,20 +62,39 @@ public sealed class DesktopHost
         {
             return new DesktopHost(options, sceneFactory).Run();
         }
+        catch (Exception e) when (e is HostException or StoreAccessException or LevelTemplateException)
+        {
+            // What is in the way, said in one line: the message names it and what to do.
+            Log(e.Message);
+            return 1;
+        }
         catch (Exception e)
         {
-            Log($"stopped by an error: {e}");
+            Log($"stopped by an error: {OneLine(e)}");
             return 1;
         }
     }
 
     public static void Log(string line) => Console.Error.WriteLine($"[gatefall] {line}");
 
+    /// <summary>An exception as one line: its kind, its message and where it was thrown, without the stack.</summary>
+    public static string OneLine(Exception e) =>
+        $"{e.GetType().Name}: {e.Message.ReplaceLineEndings(" ")}{(e.TargetSite is { } site ? $" (in {site.DeclaringType?.Name}.{site.Name})" : "")}";
+
     public int Run()
     {
-        var data = DataDirectory.Resolve(options.dataDir);
-        Directory.CreateDirectory(data.Path);
-        using var store = SqlitePrefsStore.OpenOrRecover(data.PrefsFile, Log);
+        DataDirectory data;
+        try
+        {
+            data = DataDirectory.Resolve(options.dataDir);
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new HostException(e.Message, e);
+        }
+        if (options.screenshotPath is { } shot) PrepareScreenshot(shot);
+        // A replay plays on a throw-away store: it must neither read nor change the player's progress.
+        var store = options.replayPath is null ? PlayerStore.Open(data, Log) : new MemoryPrefsStore();
         Prefs.Store = store;
         try
         {
@@ -75,23 +103,36 @@ public sealed class DesktopHost
         finally
         {
             Prefs.Reset();
+            (store as IDisposable)?.Dispose();
+        }
+    }
+
+    /// <summary>Makes the screenshot's folder before anything runs, so a path that cannot be written stops the run at once.</summary>
+    private static void PrepareScreenshot(string path)
+    {
+        if (Directory.Exists(path)) throw new HostException($"cannot write the screenshot to {path}: it is a directory. Give --screenshot a file name");
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new HostException($"cannot write the screenshot to {path}: {e.Message.ReplaceLineEndings(" ")} Give --screenshot a path in a folder that can be written", e);
         }
     }
 
     private int RunWindow(DataDirectory data, IPrefsStore store)
     {
+        using var display = Display.Open(out var problem) ?? throw new HostException($"cannot open a window: {problem}");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(GraphicsSettings.WindowFlags(vsync: !options.deterministic));
         var size = options.window ?? (DefaultWidth, DefaultHeight);
         Raylib.InitWindow(size.width, size.height, "Gatefall");
-        if (!Raylib.IsWindowReady())
-        {
-            Log("could not open a window (is a display available?)");
-            return 1;
-        }
+        if (!Raylib.IsWindowReady()) throw new HostException("cannot open a window: the display refused one (raylib could not make an OpenGL context)");
         var window = new DesktopWindow();
         // A player's window opens as they left it; --window and automation runs always get the size they ask for.
-        var remember = options.window is null && !options.deterministic;
+        var remember = options.window is null && !options.fixedFrameTime;
         if (options.window is null && !(remember && window.Restore(store))) size = FitToScreen();
         var min = WindowSizing.MinimumFor(size);
         Raylib.SetWindowMinSize(min.width, min.height);
@@ -108,8 +149,22 @@ public sealed class DesktopHost
         var ui = new UIRenderer(contentRoot, Log);
         try
         {
-            scene = sceneFactory(new HostContext(options, data, store, contentRoot, audio, nudge, Log) { services = services.platform, window = window });
-            scene.callbackFailed ??= static (e, c) => Log($"error in {c.GetType().Name} on '{c.name}': {e}");
+            var context = new HostContext(options, data, store, contentRoot, audio, nudge, Log)
+            {
+                // A replay logs no analytics, schedules nothing and shows no advertisements: it saves nothing.
+                services = options.replayPath is null ? services.platform : new PlatformServices(),
+                attemptFile = store is SqlitePrefsStore ? data.FileIn(AttemptFileName) : null,
+                window = window,
+            };
+            scene = sceneFactory(context);
+            pointerSource = context.pointerSource;
+            ballsInPlay = context.ballsInPlay;
+            scene.callbackFailed ??= (e, c) =>
+            {
+                // A level that cannot be loaded leaves nothing to play: stop, naming the file and the field.
+                if (e is LevelTemplateException) levelFault ??= e;
+                else Log($"error in {c.GetType().Name} on '{c.name}': {OneLine(e)}");
+            };
             scene.warning ??= Log;
             UIWorld.Of(scene).textMetrics = ui.textMetrics;
             return RunFrames(scene, renderer, ui, audio, nudge, services.application, window);
@@ -127,7 +182,8 @@ public sealed class DesktopHost
 
     private int RunFrames(Scene scene, SceneRenderer renderer, UIRenderer ui, RaylibAudio? audio, ScreenNudge nudge, DesktopApplication application, DesktopWindow window)
     {
-        var loop = new GameLoop(scene, new MousePointerSource());
+        var loop = new GameLoop(scene, pointerSource ?? new MousePointerSource());
+        var overlay = new DebugOverlay(ballsInPlay) { visible = options.overlay };
         var world = RenderWorld.Of(scene);
         var appliedFrameRate = int.MinValue;
         for (var frame = 0; options.frames is not { } n || frame < n; frame++)
@@ -142,11 +198,14 @@ public sealed class DesktopHost
             if (Raylib.IsKeyPressed(KeyboardKey.P)) keys.Press(Key.Pause);
             if (Raylib.IsKeyPressed(KeyboardKey.R)) keys.Press(Key.Restart);
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) window.ToggleFullscreen();
-            var dt = options.deterministic ? FixedFrameTime : MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
+            if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Toggle();
+            var dt = options.fixedFrameTime ? FixedFrameTime : MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
             loop.Tick(dt);
+            if (levelFault is not null) throw levelFault;
             audio?.Update();
 
             SetScreenSize(world);
+            var drawBegan = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             // A haptic pulse shifts the whole picture for a few frames; the pointer's mapping stays as it is.
             var shift = nudge.NextOffset();
@@ -162,6 +221,7 @@ public sealed class DesktopHost
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.PopMatrix();
             }
+            overlay.Draw(scene);
             var last = options.frames is { } total && frame == total - 1;
             if (last && options.screenshotPath is { } path && !WriteScreenshot(path))
             {
@@ -169,6 +229,8 @@ public sealed class DesktopHost
                 return 1;
             }
             Raylib.EndDrawing();
+            // Drawing includes the buffer swap, where software GL does most of its work (and a vsync wait).
+            overlay.Measure(loop.lastFrame, Stopwatch.GetElapsedTime(drawBegan).TotalMilliseconds);
             if (frame == 0) StartupReport.FirstFrameDrawn(Log);
         }
         return 0;
@@ -204,8 +266,6 @@ public sealed class DesktopHost
     private static bool WriteScreenshot(string path)
     {
         Rlgl.DrawRenderBatchActive();
-        var dir = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var image = Raylib.LoadImageFromScreen();
         try
         {

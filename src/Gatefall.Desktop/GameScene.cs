@@ -1,9 +1,11 @@
+using Gatefall.Balls;
 using Gatefall.Composition;
 using Gatefall.Core;
 using Gatefall.Engine.Audio;
 using Gatefall.Engine.Scenes;
 using Gatefall.Feedback;
 using Gatefall.Levels;
+using Gatefall.Replays;
 
 namespace Gatefall.Desktop;
 
@@ -22,11 +24,14 @@ public static class GameScene
         if (levels[(int)GameMode.Mode1] == 0)
             throw new LevelTemplateException($"No level templates in {source.folder}/{GameMode.Mode1}: the game needs at least \"Level 1.json\" there.");
 
-        return GameSceneBuilder.Build(new GameSceneOptions
+        var replay = context.options.replayPath is { } replayPath ? Replay(replayPath, context) : null;
+        var scene = GameSceneBuilder.Build(new GameSceneOptions
         {
             seed = context.options.deterministic ? AutomationSeed : Environment.TickCount,
             templateSource = source,
             levels = levels,
+            attemptListener = replay,
+            attemptSink = replay is null && context.attemptFile is { } file ? new AttemptFile(file, context.log) : null,
             services = context.services,
             window = context.window,
             feedback = new FeedbackServices
@@ -37,5 +42,37 @@ public static class GameScene
                 renderSoundsAhead = context.audio is not null,
             },
         });
+        context.ballsInPlay = static () => BallController.instance?.amountBall ?? 0;
+        if (replay is not null)
+        {
+            context.pointerSource = replay;
+            scene.CreateObject("Replay Report").AddComponent<ReplayReport>().Watch(replay, context.log);
+        }
+        return scene;
+    }
+
+    /// <summary>Reads a recorded attempt and readies the (throw-away) store for it.</summary>
+    private static AttemptReplay Replay(string path, HostContext context)
+    {
+        string json;
+        try
+        {
+            if (Directory.Exists(path)) throw new HostException($"cannot read the replay {path}: it is a directory. Give --replay a recorded attempt's file");
+            var length = new FileInfo(path).Length;
+            if (length > FieldRanges.MaxFileBytes)
+                throw new HostException($"cannot read the replay {path}: it is {length / (1024 * 1024)} MB, more than a recording can be ({FieldRanges.MaxFileBytes / (1024 * 1024)} MB)");
+            json = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new HostException($"cannot read the replay {path}: {e.Message.ReplaceLineEndings(" ")}", e);
+        }
+        var recording = SolutionsFile.Parse(json, path, levelHeight: null);
+        if (recording.level is null)
+            throw new LevelTemplateException($"{path}: field \"level\" is missing: a replay must name its level, like \"level\": \"Mode1/Level 3\".");
+        var replay = new AttemptReplay(recording);
+        replay.PrepareStore();
+        context.log($"replaying {recording.level}: {recording.strokes.Count} strokes, recorded with {recording.stars} stars");
+        return replay;
     }
 }

@@ -1,4 +1,5 @@
 using Gatefall.Engine.Audio;
+using Gatefall.Engine.Input;
 using Gatefall.Engine.Storage;
 using Gatefall.Feedback;
 using Gatefall.Platform;
@@ -31,4 +32,13 @@ public sealed class HostContext(HostOptions options, DataDirectory dataDirectory
 
     /// <summary>One line to the host's log (standard error).</summary>
     public Action<string> log { get; } = log;
+
+    /// <summary>Where the last attempt is written; null when nothing may be saved (a read-only store, a replay).</summary>
+    public string? attemptFile { get; init; }
+
+    /// <summary>Set by the game to drive the pointer itself (a replay) instead of the mouse.</summary>
+    public IPointerSource? pointerSource { get; set; }
+
+    /// <summary>Set by the game: how many balls are in play, for the debug overlay.</summary>
+    public Func<int>? ballsInPlay { get; set; }
 }

@@ -23,6 +23,26 @@ public class HostOptionsTests
         Assert.True(o.deterministic);
     }
 
+    [Fact]
+    public void A_replay_runs_at_the_fixed_frame_time_without_being_automation_and_the_overlay_is_a_flag()
+    {
+        var o = HostOptions.Parse(["--replay", "attempt.json", "--overlay"]);
+        Assert.Equal(Path.Combine(Environment.CurrentDirectory, "attempt.json"), o.replayPath);
+        Assert.True(o.overlay);
+        Assert.True(o.fixedFrameTime);
+        Assert.False(o.deterministic);
+    }
+
+    [Theory]
+    [InlineData("--overlay", "--overlay")]
+    [InlineData("--replay", "a.json", "--replay", "b.json")]
+    [InlineData("--replay", "")]
+    public void A_switch_given_twice_or_empty_is_refused_naming_it(params string[] args)
+    {
+        var e = Assert.Throws<FormatException>(() => HostOptions.Parse(args));
+        Assert.Contains(args[0], e.Message);
+    }
+
     [Theory]
     [InlineData("--frames", "-1")]
     [InlineData("--frames", "1.5")]

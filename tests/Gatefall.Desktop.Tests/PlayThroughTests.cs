@@ -50,6 +50,10 @@ public sealed class PlayThroughTests : IDisposable
 
         // Win: the win panel stores the next level as unlocked the moment it opens.
         WaitFor(() => Store.ReadInt(data, "TotalUnlockedLevel_Mode1") == 2, "level 1 being won");
+        // The attempt was recorded, and its recording plays back.
+        var attempt = Path.Combine(data, DesktopHost.AttemptFileName);
+        var recorded = SolutionsFile.Parse(File.ReadAllText(attempt), attempt, levelHeight: null);
+        Assert.Equal(("Mode1/Level 1", true), (recorded.level, recorded.stars > 0));
 
         // Next: the no-thanks button answers once the stars and the rank board are done; until then a press does
         // nothing, so keep pressing until the home screen is back with the next level behind it.
@@ -66,6 +70,10 @@ public sealed class PlayThroughTests : IDisposable
         Assert.Equal(2, Store.ReadInt(data, "TotalUnlockedLevel_Mode1"));
         Assert.InRange(Store.ReadInt(data, "TotalScore") ?? 0, 7, 10);
         Assert.InRange(Store.ReadInt(data, "Stars") ?? 0, 1, 3);
+
+        var replay = ExecutableRun.Start("--replay", attempt, "--frames", "900");
+        Assert.True(replay.exitCode == 0, $"the replay's exit code {replay.exitCode}:\n{replay.output}");
+        Assert.Contains("replay of Mode1/Level 1 ended: ", replay.output);
     }
 
     [PlayThroughFact]
@@ -349,6 +357,13 @@ public sealed class PlayThroughTests : IDisposable
             try
             {
                 game._window = new X11Window(display, Xdotool.FindWindow(display, "^Gatefall$", Patience));
+            }
+            catch (Xunit.Sdk.XunitException e)
+            {
+                var state = game.process.HasExited ? $"had exited with {game.process.ExitCode}" : "was still running";
+                var output = game.output;
+                game.Dispose();
+                throw new Xunit.Sdk.XunitException($"{e.Message} The game {state}; its output:\n{output}");
             }
             catch
             {

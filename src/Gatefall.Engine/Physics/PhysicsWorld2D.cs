@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Timing;
 using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using nkast.Aether.Physics2D.Dynamics.Joints;
@@ -170,6 +171,59 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
         foreach (var body in world.BodyList)
             foreach (var f in body.FixtureList)
                 if (f.Tag is Collider2D c) ApplyFilter(f, c.gameObject.layer);
+    }
+
+    /// <summary>Bodies in the world (switched on), the dynamic ones awake, and the contacts touching now.</summary>
+    public PhysicsCounts Count()
+    {
+        int inWorld = 0, awake = 0, touching = 0;
+        foreach (var body in world.BodyList)
+        {
+            if (!body.Enabled || body == ground) continue;
+            inWorld++;
+            if (body.Awake && body.BodyType == BodyType.Dynamic) awake++;
+        }
+        foreach (var contact in world.ContactList)
+            if (contact.IsTouching) touching++;
+        return new PhysicsCounts(inWorld, awake, touching);
+    }
+
+    /// <summary>Hands every shape of every body in the world to <paramref name="sink"/>, in world coordinates.</summary>
+    public void DrawShapes(IDebugShapeSink sink)
+    {
+        Span<Vector2> corners = stackalloc Vector2[MaxPolygonCorners];
+        foreach (var body in world.BodyList)
+        {
+            if (!body.Enabled || body == ground) continue;
+            var solid = body.BodyType != BodyType.Dynamic ? DebugShapeKind.Fixed : body.Awake ? DebugShapeKind.Awake : DebugShapeKind.Asleep;
+            foreach (var fixture in body.FixtureList)
+            {
+                var kind = IsTrigger(fixture) ? DebugShapeKind.Trigger : solid;
+                switch (fixture.Shape)
+                {
+                    case CircleShape circle:
+                        sink.Circle(ToWorld(body, circle.Position), circle.Radius, kind);
+                        break;
+                    case PolygonShape polygon:
+                        var n = Math.Min(polygon.Vertices.Count, MaxPolygonCorners);
+                        for (var i = 0; i < n; i++) corners[i] = ToWorld(body, polygon.Vertices[i]);
+                        sink.Polygon(corners[..n], kind);
+                        break;
+                    case EdgeShape edge:
+                        sink.Segment(ToWorld(body, edge.Vertex1), ToWorld(body, edge.Vertex2), kind);
+                        break;
+                }
+            }
+        }
+    }
+
+    // Aether's polygons have at most this many corners (its default MaxPolygonVertices).
+    private const int MaxPolygonCorners = 8;
+
+    private static Vector2 ToWorld(Body body, AVector2 local)
+    {
+        var p = body.GetWorldPoint(local);
+        return new Vector2(p.X, p.Y);
     }
 
     public void Step(float dt)

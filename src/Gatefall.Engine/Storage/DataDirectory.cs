@@ -23,6 +23,27 @@ public sealed class DataDirectory
 
     public override string ToString() => Path;
 
+    /// <summary>
+    /// Makes the directory when it is missing; throws <see cref="StoreAccessException"/> saying what is in
+    /// the way when it cannot be a directory (a file or a device there or above it, a name too long, no rights).
+    /// </summary>
+    public void Create()
+    {
+        if (File.Exists(Path) || (System.IO.Path.Exists(Path) && !Directory.Exists(Path)))
+            throw new StoreAccessException($"the data directory {Path} is a file, not a directory. Pass --data-dir a directory");
+        try
+        {
+            Directory.CreateDirectory(Path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            var why = e is PathTooLongException ? "the name is too long for the file system." : e.Message.ReplaceLineEndings(" ");
+            throw new StoreAccessException($"cannot make the data directory {Shorten(Path)}: {why} Pass --data-dir a directory the game can write to", e);
+        }
+    }
+
+    private static string Shorten(string path) => path.Length > 120 ? path[..60] + "..." + path[^40..] : path;
+
     /// <summary>Resolves the directory from <paramref name="explicitPath"/> or the process environment.</summary>
     public static DataDirectory Resolve(string? explicitPath = null) =>
         Resolve(explicitPath, Environment.GetEnvironmentVariable);

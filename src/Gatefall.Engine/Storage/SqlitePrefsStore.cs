@@ -178,9 +178,14 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
         Pooling = false,
     }.ToString();
 
-    /// <summary>Null when the file is absent, empty or a store of ours; otherwise why it is not usable.</summary>
+    /// <summary>
+    /// Null when the file is absent, empty or a store of ours; otherwise why it is not a usable store. A file
+    /// that cannot be reached (permissions, read-only media, a directory where a journal goes) throws
+    /// <see cref="StoreAccessException"/> instead: it may be a good store, and must not be moved aside.
+    /// </summary>
     private static string? Diagnose(string path)
     {
+        CheckJournals(path);
         if (Directory.Exists(path))
             return "a directory is in the way";
         FileInfo file = new(path);
@@ -207,10 +212,81 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
             string? verdict = check.ExecuteScalar() as string;
             return verdict == "ok" ? null : "damaged: " + OneLine(verdict ?? "no verdict");
         }
+        catch (SqliteException e) when (IsAccessError(e))
+        {
+            throw new StoreAccessException($"cannot read {path}: {OneLine(e.Message)}", e);
+        }
         catch (SqliteException e)
         {
             return OneLine(e.Message);
         }
+        catch (UnauthorizedAccessException e)
+        {
+            throw new StoreAccessException($"cannot read {path}: {OneLine(e.Message)}", e);
+        }
+    }
+
+    /// <summary>Throws <see cref="StoreAccessException"/> when a directory stands where a journal file of the store goes.</summary>
+    internal static void CheckJournals(string path)
+    {
+        foreach (string suffix in SidecarSuffixes)
+        {
+            if (Directory.Exists(path + suffix))
+                throw new StoreAccessException($"{path}{suffix} is a directory, where the store keeps its journal; move it out of the way (the store itself is untouched)");
+        }
+    }
+
+    /// <summary>Errors of reaching the file rather than of its content (SQLite's CANTOPEN, PERM, READONLY, IOERR, BUSY, LOCKED).</summary>
+    internal static bool IsAccessError(SqliteException e) => (e.SqliteErrorCode & 0xFF) is 14 or 3 or 8 or 10 or 5 or 6;
+
+    /// <summary>
+    /// Reads every value of the store at <paramref name="path"/> without writing anything, not even a journal:
+    /// for a good store the game may not write to (a read-only directory or medium).
+    /// Throws <see cref="StoreAccessException"/> when it cannot be read or is not a store of ours.
+    /// </summary>
+    public static MemoryPrefsStore ReadSnapshot(string path)
+    {
+        string fullPath = System.IO.Path.GetFullPath(path);
+        try
+        {
+            try
+            {
+                return ReadAll(fullPath, ConnectionString(fullPath, SqliteOpenMode.ReadOnly));
+            }
+            catch (SqliteException e) when (IsAccessError(e))
+            {
+                // A write-ahead-log store needs its shared-memory file, which a read-only directory cannot take;
+                // immutable reads the file as it stands.
+                string uri = "file:" + Uri.EscapeDataString(fullPath).Replace("%2F", "/", StringComparison.Ordinal) + "?immutable=1";
+                return ReadAll(fullPath, ConnectionString(uri, SqliteOpenMode.ReadOnly));
+            }
+        }
+        catch (SqliteException e)
+        {
+            throw new StoreAccessException($"cannot read {fullPath}: {OneLine(e.Message)}", e);
+        }
+        catch (Exception e) when (e is InvalidCastException or FormatException or OverflowException)
+        {
+            throw new StoreAccessException($"cannot read {fullPath}: a value of the wrong kind ({OneLine(e.Message)})", e);
+        }
+    }
+
+    private static MemoryPrefsStore ReadAll(string path, string connectionString)
+    {
+        using SqliteConnection connection = new(connectionString);
+        connection.Open();
+        if (Scalar(connection, "PRAGMA application_id") != ApplicationId || !HasExpectedTable(connection))
+            throw new StoreAccessException($"{path} is not a preferences store");
+        MemoryPrefsStore snapshot = new();
+        using SqliteCommand all = connection.CreateCommand();
+        all.CommandText = "SELECT key, kind, value FROM prefs";
+        using SqliteDataReader reader = all.ExecuteReader();
+        while (reader.Read())
+        {
+            if (reader.GetInt64(1) == 0) snapshot.SetInt(reader.GetString(0), unchecked((int)reader.GetInt64(2)));
+            else snapshot.SetString(reader.GetString(0), reader.GetString(2));
+        }
+        return snapshot;
     }
 
     private static bool HasExpectedTable(SqliteConnection connection)

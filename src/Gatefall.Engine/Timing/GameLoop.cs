@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Gatefall.Engine.Input;
 using Gatefall.Engine.Scenes;
 
@@ -28,10 +29,15 @@ public sealed class GameLoop(Scene scene, IPointerSource? pointerSource = null)
     /// <summary>At most this many fixed steps per frame, so a slow frame cannot snowball.</summary>
     public int maxFixedStepsPerFrame { get; set; } = 4;
 
+    /// <summary>What the last <see cref="Tick"/> cost: all of it, and the physics steps within it.</summary>
+    public FrameCost lastFrame { get; private set; }
+
     public void Tick(float realDt)
     {
         if (realDt < 0 || float.IsNaN(realDt)) throw new ArgumentOutOfRangeException(nameof(realDt), realDt, "Frame time must be 0 or more.");
         var clock = scene.time;
+        var began = Stopwatch.GetTimestamp();
+        long physicsTicks = 0;
 
         pointerSource?.Sample(scene.pointer);
         clock.BeginFrame(realDt);
@@ -48,7 +54,9 @@ public sealed class GameLoop(Scene scene, IPointerSource? pointerSource = null)
             var physics = scene.fixedStepSystem;
             if (physics is not null)
             {
+                var stepBegan = Stopwatch.GetTimestamp();
                 physics.Step(clock.fixedDeltaTime);
+                physicsTicks += Stopwatch.GetTimestamp() - stepBegan;
                 physics.DispatchEvents();
             }
             clock.EndFixedStep();
@@ -64,5 +72,13 @@ public sealed class GameLoop(Scene scene, IPointerSource? pointerSource = null)
         for (var i = 0; i < scene.frameSystems.Count; i++) scene.frameSystems[i].Tick(clock);
         scene.coroutines.ResumeEndOfFrame();
         scene.RunDeferredDestroys();
+        lastFrame = new FrameCost(Stopwatch.GetTimestamp() - began, physicsTicks);
     }
+}
+
+/// <summary>The cost of one frame in <see cref="Stopwatch"/> ticks: the whole tick, and the physics steps (the rest is game logic).</summary>
+public readonly record struct FrameCost(long totalTicks, long physicsTicks)
+{
+    public double physicsMilliseconds => physicsTicks * 1000.0 / Stopwatch.Frequency;
+    public double logicMilliseconds => (totalTicks - physicsTicks) * 1000.0 / Stopwatch.Frequency;
 }

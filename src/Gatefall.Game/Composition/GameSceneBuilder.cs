@@ -6,6 +6,7 @@ using Gatefall.Engine.Rendering;
 using Gatefall.Engine.Scenes;
 using Gatefall.Feedback;
 using Gatefall.Levels;
+using Gatefall.Replays;
 using Gatefall.Mechanics;
 using Gatefall.Services;
 using Gatefall.UI;
@@ -88,6 +89,13 @@ public static class GameSceneBuilder
         game.levelManager = levelManager;
         game.ballSkin = BallSkins.CreateBallSkin();
         game.cutMouse = Cutter(scene);
+        if (options.attemptListener is { } listener) game.attemptListener = listener;
+        else
+        {
+            var recorder = game.gameObject.AddComponent<AttemptRecorder>();
+            recorder.sink = options.attemptSink;
+            game.attemptListener = recorder;
+        }
 
         // The interface root, in the level's column of a screen canvas: its direct children will carry the panels.
         var canvas = scene.CreateCanvas("Interface", sortingOrder: 10);

@@ -1,6 +1,8 @@
 using Gatefall.Engine.Physics;
 using Gatefall.Feedback;
+using Gatefall.Core;
 using Gatefall.Levels;
+using Gatefall.Replays;
 using Gatefall.Platform;
 
 namespace Gatefall.Composition;
@@ -38,6 +40,12 @@ public sealed class GameSceneOptions
 
     /// <summary>The window the settings switch between full screen and a window; none when not given.</summary>
     public IWindowMode window { get; init; } = NoWindowMode.Instance;
+
+    /// <summary>Told of every attempt's start; null records every attempt with an <see cref="AttemptRecorder"/> into <see cref="attemptSink"/>.</summary>
+    public IAttemptListener? attemptListener { get; init; }
+
+    /// <summary>Keeps the latest recorded attempt; null keeps it only in the recorder.</summary>
+    public IAttemptSink? attemptSink { get; init; }
 
     /// <summary>The fixed physics step, in seconds.</summary>
     public float fixedDeltaTime { get; init; } = 1f / 60f;

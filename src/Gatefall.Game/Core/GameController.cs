@@ -35,6 +35,8 @@ public class GameController : Component
     public ICuttingInput? cutMouse;
     public LevelManager? levelManager;
     public LevelController? levelController;
+    /// <summary>Records or replays attempts; told at the start of each.</summary>
+    public IAttemptListener? attemptListener;
     public float timeDelay;
     public int score;
     public int scoreSkin;
@@ -82,6 +84,7 @@ public class GameController : Component
         }
 
         var loaded = Loaded;
+        attemptListener?.AttemptStarting(this);
         loaded.SetUpLevel(level, currentMode);
         loaded.Show();
 

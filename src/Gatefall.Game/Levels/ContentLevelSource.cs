@@ -33,6 +33,10 @@ public sealed class ContentLevelSource : ILevelTemplateSource
         string json;
         try
         {
+            var length = new FileInfo(path).Length;
+            if (length > FieldRanges.MaxFileBytes)
+                throw new LevelTemplateException(
+                    $"{path}: the file is {length / (1024 * 1024)} MB; a level file holds at most {FieldRanges.MaxFileBytes / (1024 * 1024)} MB. Is it a level file?");
             json = File.ReadAllText(path);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)

@@ -8,7 +8,7 @@ namespace Gatefall.Levels;
 /// billion links, a mass of 1e-30) is refused here rather than left to fill memory or turn the physics to
 /// NaN. The level README's range table lists the same values; keep the two together.
 /// </summary>
-internal static class FieldRanges
+public static class FieldRanges
 {
     /// <summary>Every point's x and y, offsets included: well beyond a level 10 wide and <see cref="MaxHeight"/> tall.</summary>
     public static readonly NumberRange Coordinate = new(-100, 100);
@@ -26,6 +26,9 @@ internal static class FieldRanges
 
     /// <summary>Entries of a list inside an object (a toggling gate's steps, the camera's stages, a holder's pins).</summary>
     public const int MaxListLength = 100;
+
+    /// <summary>Bytes of a level file, or of a recorded attempt, read whole.</summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
 
     /// <summary>Characters of a text shown in the level.</summary>
     public const int MaxTextLength = 200;
@@ -85,7 +88,7 @@ internal static class FieldRanges
 }
 
 /// <summary>From <see cref="min"/> to <see cref="max"/>, both included.</summary>
-internal readonly record struct NumberRange(float min, float max)
+public readonly record struct NumberRange(float min, float max)
 {
     public bool Contains(float v) => v >= min && v <= max;
 

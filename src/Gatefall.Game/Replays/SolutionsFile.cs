@@ -51,12 +51,23 @@ public sealed record SolutionsFile(int stars, IReadOnlyList<SolutionStroke> stro
     public const float MaxStrokeSeconds = 60;
     /// <summary>A sampled stroke of <see cref="MaxStrokeSeconds"/> has one more than this many frames.</summary>
     public const int MaxPoints = 3601;
+    /// <summary>Bounds the work of putting the random numbers back (a few tens of milliseconds).</summary>
+    public const long MaxDraws = 10_000_000;
 
     /// <summary>The level's template path ("Mode1/Level 3"), or null for a solution, whose level is the file beside it.</summary>
     public string? level { get; init; }
 
     /// <summary>The seed of the attempt's random numbers, or null.</summary>
     public int? seed { get; init; }
+
+    /// <summary>How many numbers the seed had given when the attempt began.</summary>
+    public long? draws { get; init; }
+
+    /// <summary>The extra-ball boost was on for the attempt.</summary>
+    public bool bonusBall { get; init; }
+
+    /// <summary>The double-speed boost was on for the attempt.</summary>
+    public bool x2Speed { get; init; }
 
     /// <summary>The solution file of a level file.</summary>
     public static string PathFor(string levelFile) =>
@@ -72,7 +83,7 @@ public sealed record SolutionsFile(int stars, IReadOnlyList<SolutionStroke> stro
         if (root.ValueKind != JsonValueKind.Object)
             throw new LevelTemplateException($"{fileName}: a solution is an object {{ \"format\": 1, \"stars\": 3, \"strokes\": [ ... ] }}.");
         JsonText.CheckTexts(root, fileName, static (list, index, _) => list == "strokes" ? $"strokes[{index}]" : null);
-        Only(root, fileName, "", "format", "stars", "strokes", "level", "seed");
+        Only(root, fileName, "", "format", "stars", "strokes", "level", "seed", "draws", "bonusBall", "x2Speed");
         if (Whole(root, fileName, "", "format") != Format)
             throw Error(fileName, "", "format", $"must be {Format}");
         var stars = Whole(root, fileName, "", "stars");
@@ -85,6 +96,12 @@ public sealed record SolutionsFile(int stars, IReadOnlyList<SolutionStroke> stro
                 throw Error(fileName, "", "level", $"must name a level like \"Mode1/Level 3\" (a mode Mode1 to Mode5, a number from 1 to {LevelPath.MaxNumber}), found \"{Short(level)}\"");
         }
         int? seed = root.TryGetProperty("seed", out _) ? Whole(root, fileName, "", "seed") : null;
+        long? draws = null;
+        if (root.TryGetProperty("draws", out var d))
+            draws = d.ValueKind == JsonValueKind.Number && d.TryGetInt64(out var n) && n is >= 0 and <= MaxDraws ? n
+                : throw Error(fileName, "", "draws", $"must be a whole number from 0 to {MaxDraws}");
+        var bonusBall = Flag(root, fileName, "", "bonusBall");
+        var x2Speed = Flag(root, fileName, "", "x2Speed");
         if (!root.TryGetProperty("strokes", out var list) || list.ValueKind != JsonValueKind.Array || list.GetArrayLength() == 0)
             throw Error(fileName, "", "strokes", "must be a list of at least one stroke");
         if (list.GetArrayLength() > MaxStrokes)
@@ -102,24 +119,19 @@ public sealed record SolutionsFile(int stars, IReadOnlyList<SolutionStroke> stro
             var duration = Number(item, fileName, place, "duration");
             if (!(duration >= 1f / 60f) || duration > MaxStrokeSeconds)
                 throw Error(fileName, place, "duration", $"must last from a frame (1/60 s) to {MaxStrokeSeconds} s, found {duration}");
-            if (strokes.Count > 0 && start < strokes[^1].end + 1f / 60f)
+            // A hair of slack: a recording writes starts and ends as sums of whole frames, rounded.
+            if (strokes.Count > 0 && start < strokes[^1].end + 1f / 60f - 1e-4f)
                 throw Error(fileName, place, "start", $"must come after the stroke before it is released ({strokes[^1].end} s) and a frame more");
-            var sampled = false;
-            if (item.TryGetProperty("sampled", out var flag))
-                sampled = flag.ValueKind switch
-                {
-                    JsonValueKind.True => true,
-                    JsonValueKind.False => false,
-                    _ => throw Error(fileName, place, "sampled", "must be true or false"),
-                };
-            var points = Points(item, fileName, place, levelHeight);
+            var sampled = Flag(item, fileName, place, "sampled");
+            var points = Points(item, fileName, place, sampled ? null : levelHeight, sampled);
             strokes.Add(new SolutionStroke(start, duration, points, sampled));
             index++;
         }
-        return new SolutionsFile(stars, strokes) { level = level, seed = seed };
+        return new SolutionsFile(stars, strokes) { level = level, seed = seed, draws = draws, bonusBall = bonusBall, x2Speed = x2Speed };
     }
 
-    private static List<Vector2> Points(JsonElement stroke, string fileName, string place, float? levelHeight)
+    /// <param name="recorded">A recording's points: anywhere a pointer can be (within the coordinate range), not only over the level.</param>
+    private static List<Vector2> Points(JsonElement stroke, string fileName, string place, float? levelHeight, bool recorded)
     {
         if (!stroke.TryGetProperty("points", out var list) || list.ValueKind != JsonValueKind.Array || list.GetArrayLength() < 2)
             throw Error(fileName, place, "points", "must be a list of at least two points [x, y]");
@@ -131,9 +143,17 @@ public sealed record SolutionsFile(int stars, IReadOnlyList<SolutionStroke> stro
             if (p.ValueKind != JsonValueKind.Array || p.GetArrayLength() != 2 || !Finite(p[0], out var x) || !Finite(p[1], out var y))
                 throw Error(fileName, place, "points", $"must hold points [x, y], found {Short(p.GetRawText())}");
             var point = new Vector2(x, y);
-            var halfHeight = (levelHeight ?? FieldRanges.MaxHeight) / 2;
-            if (MathF.Abs(point.X) > LevelBounds.Width / 2 || MathF.Abs(point.Y) > halfHeight)
-                throw Error(fileName, place, "points", $"has [{point.X}, {point.Y}] outside the level ({LevelBounds.Width} wide, {halfHeight * 2} high, centred on 0)");
+            if (recorded)
+            {
+                if (!FieldRanges.Coordinate.Contains(point.X) || !FieldRanges.Coordinate.Contains(point.Y))
+                    throw Error(fileName, place, "points", $"has [{point.X}, {point.Y}]; each of x and y must be {FieldRanges.Coordinate}");
+            }
+            else
+            {
+                var halfHeight = (levelHeight ?? FieldRanges.MaxHeight) / 2;
+                if (MathF.Abs(point.X) > LevelBounds.Width / 2 || MathF.Abs(point.Y) > halfHeight)
+                    throw Error(fileName, place, "points", $"has [{point.X}, {point.Y}] outside the level ({LevelBounds.Width} wide, {halfHeight * 2} high, centred on 0)");
+            }
             points.Add(point);
         }
         return points;
@@ -144,6 +164,55 @@ public sealed record SolutionsFile(int stars, IReadOnlyList<SolutionStroke> stro
         foreach (var property in obj.EnumerateObject())
             if (Array.IndexOf(fields, property.Name) < 0)
                 throw Error(fileName, place, Short(property.Name), $"is not a field here (the fields are {string.Join(", ", fields)})");
+    }
+
+    private static bool Flag(JsonElement obj, string fileName, string place, string field)
+    {
+        if (!obj.TryGetProperty(field, out var e)) return false;
+        return e.ValueKind switch
+        {
+            JsonValueKind.True => true,
+            JsonValueKind.False => false,
+            _ => throw Error(fileName, place, field, "must be true or false"),
+        };
+    }
+
+    /// <summary>The file's text, in the shape <see cref="Parse"/> reads: numbers written so that they read back to the same bits.</summary>
+    public string ToJson()
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("format", Format);
+            if (level is not null) w.WriteString("level", level);
+            if (seed is { } s) w.WriteNumber("seed", s);
+            if (draws is { } d) w.WriteNumber("draws", d);
+            if (bonusBall) w.WriteBoolean("bonusBall", true);
+            if (x2Speed) w.WriteBoolean("x2Speed", true);
+            w.WriteNumber("stars", stars);
+            w.WriteStartArray("strokes");
+            foreach (var stroke in strokes)
+            {
+                w.WriteStartObject();
+                w.WriteNumber("start", stroke.start);
+                w.WriteNumber("duration", stroke.duration);
+                if (stroke.sampled) w.WriteBoolean("sampled", true);
+                w.WriteStartArray("points");
+                foreach (var p in stroke.points)
+                {
+                    w.WriteStartArray();
+                    w.WriteNumberValue(p.X);
+                    w.WriteNumberValue(p.Y);
+                    w.WriteEndArray();
+                }
+                w.WriteEndArray();
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
     }
 
     private static bool Finite(JsonElement e, out float v)

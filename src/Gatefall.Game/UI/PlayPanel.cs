@@ -139,12 +139,12 @@ public class PlayPanel : Panel, IBackKey
         panel.amountBall = UIKit.HudLabel(pill, "Amount", "0", new Vector2(150, 90), 60);
 
         // Pause beside restart, at the right, away from the level's top middle where hints and chains hang.
-        var buttons = UIKit.Stack(bar, "Buttons", StackAxis.Horizontal, Vector2.Zero, spacing: 24, fit: true, fitAcross: true).rectTransform;
-        var pause = KeepClear.On(UIKit.IconButton(buttons, "PauseBtn", null, 0, 116, Palette.Blue, Palette.BlueDark, panel.PauseBtn), priority: 0);
+        var buttons = KeepClear.On(UIKit.Stack(bar, "Buttons", StackAxis.Horizontal, Vector2.Zero, spacing: 24, fit: true, fitAcross: true), priority: 0).rectTransform;
+        var pause = UIKit.IconButton(buttons, "PauseBtn", null, 0, 116, Palette.Blue, Palette.BlueDark, panel.PauseBtn);
         var pauseFace = pause.transform.GetChild(0).gameObject.GetComponent<RectTransform>()!;
         foreach (var x in (ReadOnlySpan<float>)[-13f, 13f])
             UIKit.Picture(pauseFace, "Bar", UIKit.Center, new Vector2(16, 52), new Vector2(x, 0), UIKit.Rounded(new Vector2(16, 52), 8), Color.White);
-        var replay = KeepClear.On(UIKit.IconButton(buttons, "ReplayBtn", null, 0, 116, Palette.Orange, Palette.OrangeDark, panel.ReplayBtn), priority: 0);
+        var replay = UIKit.IconButton(buttons, "ReplayBtn", null, 0, 116, Palette.Orange, Palette.OrangeDark, panel.ReplayBtn);
         UIKit.ReplayIcon(replay.transform.GetChild(0).gameObject.GetComponent<RectTransform>()!, 60);
 
         var offer = KeepClear.On(UIKit.Unstacked(UIKit.Box(rt, "RestartOffer", UIKit.Top, new Vector2(620, 260), new Vector2(0, 190))), priority: 1);

@@ -23,7 +23,7 @@ public sealed class GameHarness : IDisposable
 
     public GameHarness(PrefabLevelSource source, int mode1Levels = 60, int seed = 1234, int amountBallInit = 10,
         MemoryPrefsStore? store = null, bool isTest = false, bool isLockAd = false, bool recordFeedback = false,
-        PlatformServices? services = null, bool testAD = false, IWindowMode? window = null)
+        PlatformServices? services = null, bool testAD = false, IAttemptListener? attemptListener = null, IWindowMode? window = null)
     {
         this.source = source;
         this.store = store ?? new MemoryPrefsStore();
@@ -38,6 +38,7 @@ public sealed class GameHarness : IDisposable
             testAD = testAD,
             services = services ?? new PlatformServices(),
             window = window ?? NoWindowMode.Instance,
+            attemptListener = attemptListener,
             feedback = recordFeedback
                 ? new FeedbackServices { audio = audio = new RecordingAudio(() => scene!.time.time), haptics = haptics = new RecordingHaptics(() => scene!.time.time), log = feedbackLog.Add }
                 : new FeedbackServices { log = feedbackLog.Add },

@@ -19,14 +19,20 @@ internal static class ContentLevels
     /// <summary>The game opened on one level, launched and standing at its first playable frame, with every content level loaded through the level loader.</summary>
     public static GameHarness Open(int number, bool recordFeedback = false)
     {
+        var h = Launch(recordFeedback: recordFeedback);
+        PrefInfo.SetTotalUnlockedLevel(number, GameMode.Mode1);
+        h.Step();
+        return h;
+    }
+
+    /// <summary>The game over every content level, launched and not yet stepped.</summary>
+    public static GameHarness Launch(int seed = 1234, IAttemptListener? attemptListener = null, bool recordFeedback = false)
+    {
         var content = new ContentLevelSource();
         var count = content.CountLevels("Mode1");
         var source = new PrefabLevelSource();
         for (var n = 1; n <= count; n++) source.Add(GameMode.Mode1, n, content.Load(LevelManager.TemplatePath(GameMode.Mode1, n)));
-        var h = new GameHarness(source, mode1Levels: count, recordFeedback: recordFeedback);
-        PrefInfo.SetTotalUnlockedLevel(number, GameMode.Mode1);
-        h.Step();
-        return h;
+        return new GameHarness(source, mode1Levels: count, seed: seed, recordFeedback: recordFeedback, attemptListener: attemptListener);
     }
 
     /// <summary>The recorded solution beside a level's file, validated against the level's height.</summary>

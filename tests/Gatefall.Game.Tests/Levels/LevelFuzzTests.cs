@@ -31,7 +31,8 @@ public sealed class LevelFuzzTests(ITestOutputHelper output)
         var levels = Enumerable.Range(1, count).Select(n =>
         {
             var path = content.PathOf(LevelManager.TemplatePath(GameMode.Mode1, n));
-            return (path, level: File.ReadAllText(path), solution: File.ReadAllText(SolutionsFile.PathFor(path)));
+            var solution = File.ReadAllText(SolutionsFile.PathFor(path));
+            return (path, level: File.ReadAllText(path), solution, recording: AsRecording(solution, n));
         }).ToArray();
 
         var random = new Random(seed);
@@ -40,7 +41,8 @@ public sealed class LevelFuzzTests(ITestOutputHelper output)
         {
             var caseSeed = random.Next();
             var mutator = new JsonMutator(caseSeed);
-            var (path, levelJson, solutionJson) = levels[random.Next(levels.Length)];
+            var (path, levelJson, solutionJson, recordingJson) = levels[random.Next(levels.Length)];
+            if (random.Next(3) == 0) solutionJson = recordingJson;
             var which = random.Next(10);
             var what = "";
             if (which < 7) (levelJson, what) = mutator.Mutate(levelJson);
@@ -65,6 +67,19 @@ public sealed class LevelFuzzTests(ITestOutputHelper output)
         // The mutations must reach play as well as the loader, or the test proves only half of what it says.
         Assert.True(played > cases / 5, $"only {played} of {cases} mutated cases got as far as play");
         Assert.True(cut > 0, "no mutated case got as far as a cut");
+    }
+
+    /// <summary>A solution in the shape of a recorded attempt: its level, a seed and draws, its strokes sampled once a frame.</summary>
+    private static string AsRecording(string solutionJson, int level)
+    {
+        var solution = SolutionsFile.Parse(solutionJson, "solution.json", levelHeight: null);
+        var strokes = solution.strokes.Select(s =>
+        {
+            var frames = Math.Max(1, (int)MathF.Round(s.duration / SolutionStroke.SampleTime));
+            var points = Enumerable.Range(0, frames + 1).Select(k => s.At(k * SolutionStroke.SampleTime)).ToArray();
+            return new SolutionStroke(s.start, frames * SolutionStroke.SampleTime, points, sampled: true);
+        }).ToList();
+        return new SolutionsFile(solution.stars, strokes) { level = $"Mode1/Level {level}", seed = 77, draws = 40 }.ToJson();
     }
 
     private enum Outcome { LevelRefused, SolutionRefused, Played, PlayedWithCut }
@@ -114,6 +129,7 @@ public sealed class LevelFuzzTests(ITestOutputHelper output)
         h.Step();
         if (solution is not null)
         {
+            if (solution.seed is { } seed) h.scene.random.Restore(seed, solution.draws ?? 0);
             var player = new SolutionsPlayer(h.scene, solution, GameHarness.FrameTime);
             h.loop.pointerSource = player;
             player.Begin();

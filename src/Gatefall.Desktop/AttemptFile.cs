@@ -1,0 +1,26 @@
+using Gatefall.Replays;
+
+namespace Gatefall.Desktop;
+
+/// <summary>Keeps the latest recorded attempt in a file of the data directory, replaced whole each time.</summary>
+public sealed class AttemptFile(string path, Action<string> log) : IAttemptSink
+{
+    private bool failed;
+
+    public void Save(SolutionsFile attempt)
+    {
+        if (failed) return;
+        var temporary = path + ".tmp";
+        try
+        {
+            File.WriteAllText(temporary, attempt.ToJson());
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Said once: the game plays on, without a replay of its attempts.
+            failed = true;
+            log($"cannot keep the last attempt in {path}: {e.Message.ReplaceLineEndings(" ")}; attempts are not recorded to a file this run.");
+        }
+    }
+}
