@@ -7,6 +7,9 @@ using Gatefall.Engine.Storage;
 using Gatefall.Engine.Timing;
 using Gatefall.Feedback;
 using Gatefall.Levels;
+using Gatefall.Feedback.Effects;
+using Gatefall.Feedback.Haptics;
+using Gatefall.Feedback.Sound;
 
 namespace Gatefall.Bench;
 

@@ -145,8 +145,10 @@ public sealed class DesktopHost
         var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         using var services = new DesktopServices(options, data, Log);
         Scene? scene = null;
-        var renderer = new SceneRenderer(contentRoot, Log);
-        var ui = new UIRenderer(contentRoot, Log);
+        // One set of textures and fonts for the world and the interface.
+        var assets = new RenderAssets(contentRoot, Log);
+        var renderer = new SceneRenderer(assets);
+        var ui = new UIRenderer(assets);
         try
         {
             var context = new HostContext(options, data, store, contentRoot, audio, nudge, Log)
@@ -167,7 +169,7 @@ public sealed class DesktopHost
             };
             scene.warning ??= Log;
             UIWorld.Of(scene).textMetrics = ui.textMetrics;
-            return RunFrames(scene, renderer, ui, audio, nudge, services.application, window);
+            return RunFrames(scene, renderer, ui, assets, audio, nudge, services.application, window);
         }
         finally
         {
@@ -175,12 +177,14 @@ public sealed class DesktopHost
             scene?.Teardown();
             renderer.Dispose();
             ui.Dispose();
+            assets.Dispose();
             audio?.Dispose();
             Raylib.CloseWindow();
         }
     }
 
-    private int RunFrames(Scene scene, SceneRenderer renderer, UIRenderer ui, RaylibAudio? audio, ScreenNudge nudge, DesktopApplication application, DesktopWindow window)
+    private int RunFrames(Scene scene, SceneRenderer renderer, UIRenderer ui, RenderAssets assets, RaylibAudio? audio, ScreenNudge nudge,
+        DesktopApplication application, DesktopWindow window)
     {
         var loop = new GameLoop(scene, pointerSource ?? new MousePointerSource());
         var overlay = new DebugOverlay(ballsInPlay) { visible = options.overlay };
@@ -216,6 +220,7 @@ public sealed class DesktopHost
             }
             renderer.Draw(world);
             ui.Draw(UIWorld.Of(scene));
+            assets.EndFrame();
             if (shift != Vector2.Zero)
             {
                 Rlgl.DrawRenderBatchActive();

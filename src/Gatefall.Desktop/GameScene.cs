@@ -5,6 +5,7 @@ using Gatefall.Engine.Audio;
 using Gatefall.Engine.Scenes;
 using Gatefall.Feedback;
 using Gatefall.Levels;
+using Gatefall.Progress;
 using Gatefall.Replays;
 
 namespace Gatefall.Desktop;

@@ -2,6 +2,7 @@ using Gatefall.Engine.Audio;
 using Gatefall.Engine.Input;
 using Gatefall.Engine.Storage;
 using Gatefall.Feedback;
+using Gatefall.Feedback.Haptics;
 using Gatefall.Platform;
 
 namespace Gatefall.Desktop;

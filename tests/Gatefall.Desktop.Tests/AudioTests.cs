@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gatefall.Desktop.Haptics;
 using Gatefall.Feedback;
+using Gatefall.Feedback.Haptics;
 
 namespace Gatefall.Desktop.Tests;
 

@@ -13,6 +13,7 @@ using Gatefall.Replays;
 using Gatefall.UI;
 using Microsoft.Data.Sqlite;
 using Camera = Gatefall.Engine.Rendering.Camera;
+using Gatefall.Feedback.Haptics;
 
 namespace Gatefall.Desktop.Tests;
 

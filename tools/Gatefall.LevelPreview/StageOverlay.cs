@@ -4,6 +4,11 @@ using Gatefall.Engine.Rendering;
 using Gatefall.Engine.Scenes;
 using Gatefall.Mechanics;
 using Color = Gatefall.Engine.Rendering.Color;
+using Gatefall.Mechanics.Camera;
+using Gatefall.Mechanics.Cutting;
+using Gatefall.Mechanics.Gates;
+using Gatefall.Mechanics.Hazards;
+using Gatefall.Mechanics.Walls;
 
 namespace Gatefall.LevelPreview;
 

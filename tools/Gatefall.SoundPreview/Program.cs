@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Gatefall.Engine.Audio;
 using Gatefall.Feedback;
+using Gatefall.Feedback.Sound.Synthesis;
+using Gatefall.Feedback.Sound;
 
 // Writes every sound the game makes as a WAV file, to listen to it or check it (sox FILE -n stat).
 if (args.Length != 1 || args[0].StartsWith('-'))

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gatefall.Feedback;
+using Gatefall.Feedback.Haptics;
 
 namespace Gatefall.Desktop.Haptics;
 

@@ -19,6 +19,8 @@ namespace Gatefall.Desktop.Rendering;
 public sealed class SceneRenderer : IDisposable
 {
     private readonly List<Renderer> drawOrder = new(1024);
+    private readonly RenderAssets assets;
+    private readonly bool ownsAssets;
     private readonly TextureCache textures;
     private readonly FontLibrary fonts;
     private readonly ConditionalWeakTable<TextMesh, TextLines> textCache = new();
@@ -27,9 +29,21 @@ public sealed class SceneRenderer : IDisposable
 
     /// <param name="useAtlas">Pack small sprites into shared textures (off only to measure what it saves).</param>
     public SceneRenderer(string contentRoot, Action<string> log, bool useAtlas = true)
+        : this(new RenderAssets(contentRoot, log, useAtlas), ownsAssets: true)
     {
-        textures = new TextureCache(contentRoot, log, useAtlas);
-        fonts = new FontLibrary(contentRoot, log);
+    }
+
+    /// <summary>A renderer over the window's shared textures and fonts; the host ends their frame and disposes them.</summary>
+    public SceneRenderer(RenderAssets assets) : this(assets, ownsAssets: false)
+    {
+    }
+
+    private SceneRenderer(RenderAssets assets, bool ownsAssets)
+    {
+        this.assets = assets;
+        this.ownsAssets = ownsAssets;
+        textures = assets.textures;
+        fonts = assets.fonts;
     }
 
     public TextureCache textureCache => textures;
@@ -68,7 +82,7 @@ public sealed class SceneRenderer : IDisposable
         SetAdditive(false);
         trails.Flush();
         drawOrder.Clear();
-        textures.EndFrame();
+        if (ownsAssets) assets.EndFrame();
     }
 
     private void DrawSprite(Camera camera, SpriteRenderer r)
@@ -182,8 +196,7 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        textures.Dispose();
-        fonts.Dispose();
+        if (ownsAssets) assets.Dispose();
         trails.Dispose();
     }
 

@@ -25,27 +25,36 @@ public sealed class UIRenderer : IDisposable
     /// <summary>Degrees per triangle of a radial fill.</summary>
     private const float RadialStep = 6f;
 
-    private readonly string contentRoot;
-    private readonly Action<string> log;
+    private readonly RenderAssets assets;
+    private readonly bool ownsAssets;
     private readonly FontLibrary fonts;
     private readonly List<UIDrawItem> items = new(256);
-    private readonly SpriteLookup<UITexture> textures;
+    private readonly TextureCache textures;
     private readonly ConditionalWeakTable<Text, DrawnText> layouts = new();
     private readonly FontMetrics metrics;
 
-    public UIRenderer(string contentRoot, Action<string> log)
+    public UIRenderer(string contentRoot, Action<string> log) : this(new RenderAssets(contentRoot, log), ownsAssets: true)
     {
-        textures = new SpriteLookup<UITexture>(Create);
-        this.contentRoot = contentRoot;
-        this.log = log;
-        fonts = new FontLibrary(contentRoot, log);
+    }
+
+    /// <summary>An interface renderer over the window's shared textures and fonts; the host ends their frame and disposes them.</summary>
+    public UIRenderer(RenderAssets assets) : this(assets, ownsAssets: false)
+    {
+    }
+
+    private UIRenderer(RenderAssets assets, bool ownsAssets)
+    {
+        this.assets = assets;
+        this.ownsAssets = ownsAssets;
+        textures = assets.textures;
+        fonts = assets.fonts;
         metrics = new FontMetrics(fonts);
     }
 
     /// <summary>Text widths in the fonts this renderer draws with; the host hands them to the scene's interface.</summary>
     public ITextMetrics textMetrics => metrics;
 
-    /// <summary>Distinct pictures turned into textures so far.</summary>
+    /// <summary>Distinct pictures turned into textures so far, by the world and the interface together.</summary>
     public int textureCount => textures.count;
 
     public void Draw(UIWorld world)
@@ -80,6 +89,7 @@ public sealed class UIRenderer : IDisposable
         if (scissor) Raylib.EndScissorMode();
         // The list holds the graphics; let them go between frames.
         items.Clear();
+        if (ownsAssets) assets.EndFrame();
     }
 
     // ---- pictures ----
@@ -90,7 +100,7 @@ public sealed class UIRenderer : IDisposable
         var sprite = item.sprite;
         var pivot = item.pivot;
         var rotation = item.rotation;
-        UITexture? tex = sprite is null ? null : Texture(sprite);
+        SpriteTexture? tex = sprite is null ? null : textures.Get(sprite);
 
         if (item.TryGetRadialFill(out var start, out var sweep))
         {
@@ -108,24 +118,22 @@ public sealed class UIRenderer : IDisposable
         var texture = t.texture;
         if (item.fillMethod == FillMethod.None)
         {
-            // The texture carries a transparent margin around the shape: draw it that much larger.
+            // The picture carries a transparent margin around the shape: draw it that much larger.
             var rect = item.rect;
             var size = rect.size * t.drawScale;
             var topLeft = rect.position - (size - rect.size) * 0.5f;
-            Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height),
-                new Rectangle(pivot.X, pivot.Y, size.X, size.Y), pivot - topLeft, rotation, color);
+            Raylib.DrawTexturePro(texture, t.source, new Rectangle(pivot.X, pivot.Y, size.X, size.Y), pivot - topLeft, rotation, color);
             return;
         }
 
         // A cut picture: the visible part of the shape, without the margin.
-        var inner = t.innerSize;
-        var pad = t.padding;
-        var src = new Rectangle(pad.X + uv.x * inner.X, pad.Y + uv.y * inner.Y, uv.width * inner.X, uv.height * inner.Y);
+        var (origin, inner) = Inner(t);
+        var src = new Rectangle(origin.X + uv.x * inner.X, origin.Y + uv.y * inner.Y, uv.width * inner.X, uv.height * inner.Y);
         Raylib.DrawTexturePro(texture, src, new Rectangle(pivot.X, pivot.Y, visible.width, visible.height), pivot - visible.position, rotation, color);
     }
 
     /// <summary>A pie of the rect about its centre, from <paramref name="start"/> degrees (clockwise from up) over <paramref name="sweep"/>.</summary>
-    private static void DrawRadial(Rect rect, Vector2 pivot, float rotation, UITexture? tex, float start, float sweep, RlColor color)
+    private static void DrawRadial(Rect rect, Vector2 pivot, float rotation, SpriteTexture? tex, float start, float sweep, RlColor color)
     {
         var segments = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(sweep) / RadialStep));
         var centre = rect.center;
@@ -163,7 +171,8 @@ public sealed class UIRenderer : IDisposable
             if (tex is { } t2)
             {
                 var local = (p - rect.position) / rect.size;
-                var texel = (t2.padding + local * t2.innerSize) / new Vector2(t2.texture.Width, t2.texture.Height);
+                var (origin, inner) = Inner(t2);
+                var texel = (origin + local * inner) / new Vector2(t2.texture.Width, t2.texture.Height);
                 Rlgl.TexCoord2f(texel.X, texel.Y);
             }
             var d = p - pivot;
@@ -171,39 +180,12 @@ public sealed class UIRenderer : IDisposable
         }
     }
 
-    private UITexture Texture(Sprite sprite) => textures.Get(sprite);
-
-    private unsafe UITexture Create(Sprite sprite)
+    /// <summary>Where the shape itself lies in its texture, without the transparent margin: its top-left texel and size.</summary>
+    private static (Vector2 origin, Vector2 size) Inner(in SpriteTexture t)
     {
-        if (sprite.shape == SpriteShape.Image)
-        {
-            var path = Path.Combine(contentRoot, sprite.imagePath!);
-            if (File.Exists(path)) return Smooth(Raylib.LoadTexture(path), Vector2.One);
-            log($"missing picture {path}; drawing a placeholder");
-            sprite = Sprite.RoundedBox(sprite.size.X, sprite.size.Y, 0, new Color(1, 0, 1, 0.6f));
-        }
-        var raster = SpriteRasterizer.Rasterize(sprite);
-        fixed (byte* data = raster.pixels)
-        {
-            var image = new RlImage
-            {
-                Data = data,
-                Width = raster.width,
-                Height = raster.height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            return Smooth(Raylib.LoadTextureFromImage(image), raster.drawScale);
-        }
-    }
-
-    // Interface pictures are rasterised for the canvas and drawn at most about halved, which bilinear
-    // filtering handles without mipmaps.
-    private static UITexture Smooth(Texture2D texture, Vector2 drawScale)
-    {
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        return new UITexture(texture, drawScale);
+        var source = new Vector2(t.source.Width, t.source.Height);
+        var inner = source / t.drawScale;
+        return (new Vector2(t.source.X, t.source.Y) + (source - inner) * 0.5f, inner);
     }
 
     // ---- texts ----
@@ -274,16 +256,7 @@ public sealed class UIRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var t in textures.values) Raylib.UnloadTexture(t.texture);
-        textures.Clear();
-        fonts.Dispose();
-    }
-
-    /// <summary>A picture's texture and how much larger than the picture it is drawn (its transparent margin).</summary>
-    private readonly record struct UITexture(Texture2D texture, Vector2 drawScale)
-    {
-        public Vector2 innerSize => new(texture.Width / drawScale.X, texture.Height / drawScale.Y);
-        public Vector2 padding => (new Vector2(texture.Width, texture.Height) - innerSize) * 0.5f;
+        if (ownsAssets) assets.Dispose();
     }
 
     /// <summary>One label's layout and its lines as UTF-8 for raylib, each ended by a zero.</summary>

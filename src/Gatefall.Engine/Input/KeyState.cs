@@ -1,6 +1,4 @@
-using System.Runtime.CompilerServices;
 using Gatefall.Engine.Scenes;
-using Gatefall.Engine.Timing;
 
 namespace Gatefall.Engine.Input;
 
@@ -17,29 +15,34 @@ public enum Key
 
 /// <summary>
 /// Key presses of one scene, reported by the host before the frame and seen by game code during that one
-/// frame (cleared after LateUpdate). Kept beside the scene, like the pointer, so nothing is process-wide.
+/// frame: the frame's input phase takes them in together with the pointer (<see cref="Sample"/>), and the
+/// next frame's input phase lets them go. A service of the scene (<see cref="Scene.keys"/>).
 /// </summary>
-public sealed class KeyState : IFrameSystem
+public sealed class KeyState
 {
-    private static readonly ConditionalWeakTable<Scene, KeyState> states = new();
-
     private uint pressed;
+    private uint queued;
 
-    private KeyState(Scene scene) => scene.frameSystems.Add(this);
+    internal KeyState() { }
 
     public static KeyState Of(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        return states.GetValue(scene, static s => new KeyState(s));
+        return scene.keys;
     }
 
     /// <summary>The key went down; game code sees it in the next frame's updates.</summary>
-    public void Press(Key key) => pressed |= Bit(key);
+    public void Press(Key key) => queued |= Bit(key);
 
     /// <summary>Pressed for the frame that is running.</summary>
     public bool GetKeyDown(Key key) => (pressed & Bit(key)) != 0;
 
-    void IFrameSystem.Tick(Clock clock) => pressed = 0;
+    /// <summary>The frame's input phase: the keys pressed since the last frame become this frame's.</summary>
+    public void Sample()
+    {
+        pressed = queued;
+        queued = 0;
+    }
 
     private static uint Bit(Key key) => 1u << (int)key;
 }

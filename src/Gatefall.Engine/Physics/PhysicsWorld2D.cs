@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Timing;
 using nkast.Aether.Physics2D.Collision;
@@ -18,8 +17,6 @@ namespace Gatefall.Engine.Physics;
 /// </summary>
 public sealed class PhysicsWorld2D : IFixedStepSystem
 {
-    private static readonly ConditionalWeakTable<Scene, PhysicsWorld2D> worlds = new();
-
     private readonly Scene scene;
     private readonly World world;
     private readonly List<Rigidbody2D> bodies = [];
@@ -38,7 +35,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
     private AVector2 rayPoint, rayNormal;
     private float rayFraction;
 
-    private PhysicsWorld2D(Scene scene, LayerCollisionMatrix matrix)
+    internal PhysicsWorld2D(Scene scene, LayerCollisionMatrix matrix)
     {
         this.scene = scene;
         layers = matrix;
@@ -50,23 +47,32 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
         rayCallback = OnRayHit;
         insideCallback = OnOriginInside;
         iterations = new SolverIterations { VelocityIterations = 8, PositionIterations = 3, TOIVelocityIterations = 8, TOIPositionIterations = 20 };
-        scene.fixedStepSystem = this;
-        scene.tornDown += () => worlds.Remove(scene);
     }
 
-    /// <summary>Gives the scene its world with this layer matrix; once per scene, before any body exists.</summary>
+    /// <summary>
+    /// Gives the scene its world with this layer matrix, in place of the one every scene is built with
+    /// (where everything collides); once per scene, when it is built, before any body exists.
+    /// </summary>
     public static PhysicsWorld2D Attach(Scene scene, LayerCollisionMatrix matrix)
     {
-        if (worlds.TryGetValue(scene, out _))
-            throw new InvalidOperationException("This scene already has a physics world; attach it before creating bodies.");
-        var w = new PhysicsWorld2D(scene, matrix);
-        worlds.Add(scene, w);
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(matrix);
+        var current = scene.physics;
+        if (current.attached || current.bodies.Count > 0 || current.pendingJoints.Count > 0)
+            throw new InvalidOperationException("This scene already has its physics world; attach it once, when the scene is built, before creating bodies.");
+        var w = new PhysicsWorld2D(scene, matrix) { attached = true };
+        scene.ReplacePhysics(w);
         return w;
     }
 
-    /// <summary>The scene's world, made with a matrix where everything collides if none was attached.</summary>
-    public static PhysicsWorld2D For(Scene scene) =>
-        worlds.TryGetValue(scene, out var w) ? w : Attach(scene, new LayerCollisionMatrix());
+    /// <summary>The scene's world: <see cref="Scene.physics"/>.</summary>
+    public static PhysicsWorld2D For(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        return scene.physics;
+    }
+
+    private bool attached;
 
     public LayerCollisionMatrix layers { get; }
 

@@ -1,28 +1,25 @@
-using System.Runtime.CompilerServices;
 using Gatefall.Engine.Scenes;
 
 namespace Gatefall.Engine.Rendering;
 
 /// <summary>
-/// What one scene shows: its active renderers and cameras. Kept beside the scene rather than in a
-/// process-wide list, so two scenes (or two tests) never see each other's renderers.
+/// What one scene shows: its active renderers and cameras. A service the scene makes when it is built
+/// (<see cref="Scene.render"/>), so two scenes (or two tests) never see each other's renderers.
 /// </summary>
 public sealed class RenderWorld
 {
-    private static readonly ConditionalWeakTable<Scene, RenderWorld> worlds = new();
-
     private readonly List<Renderer> renderers = [];
     private readonly List<Camera> cameras = [];
 
-    private RenderWorld(Scene scene) => this.scene = scene;
+    internal RenderWorld(Scene scene) => this.scene = scene;
 
     public Scene scene { get; }
 
-    /// <summary>The render world of <paramref name="scene"/>, created on first use.</summary>
+    /// <summary>The render world of <paramref name="scene"/>: <see cref="Scene.render"/>.</summary>
     public static RenderWorld Of(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        return worlds.GetValue(scene, static s => new RenderWorld(s));
+        return scene.render;
     }
 
     /// <summary>Active and enabled renderers, in no particular order (see <see cref="GetDrawOrder"/>).</summary>

@@ -21,7 +21,7 @@ public abstract class Component
     protected Clock Time => gameObject.scene.time;
 
     /// <summary>The scene's physics world: ray casts, gravity, the layer matrix.</summary>
-    protected PhysicsWorld2D Physics2D => PhysicsWorld2D.For(gameObject.scene);
+    protected PhysicsWorld2D Physics2D => gameObject.scene.physics;
 
     /// <summary>The scene's seeded random source.</summary>
     protected SeededRandom Random => gameObject.scene.random;

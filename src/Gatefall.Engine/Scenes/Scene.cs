@@ -1,11 +1,23 @@
 using Gatefall.Engine.Input;
+using Gatefall.Engine.Physics;
+using Gatefall.Engine.Rendering;
 using Gatefall.Engine.Timing;
+using Gatefall.Engine.Tweens;
+using Gatefall.Engine.UI;
 
 namespace Gatefall.Engine.Scenes;
 
 /// <summary>
-/// Owns the objects of one game scene, their lifecycle, the clock, the random source and the timed sequences.
-/// <see cref="GameLoop"/> drives it frame by frame.
+/// Owns the objects of one game scene, their lifecycle, the clock, the random source, the timed sequences
+/// and the scene's services. <see cref="GameLoop"/> drives it frame by frame.
+/// <para>
+/// Services are made when the scene is built, in this order, and the frame calls each by name: the clock,
+/// the random source, input (<see cref="pointer"/> and <see cref="keys"/>), the physics world
+/// (<see cref="physics"/>; a builder gives it its layer matrix with <see cref="PhysicsWorld2D.Attach"/>),
+/// the render world (<see cref="render"/>), the interface (<see cref="ui"/>), the tweens
+/// (<see cref="tweens"/>). Services of the game's own go in <see cref="services"/>, where asking for one
+/// that was never added is an error naming it.
+/// </para>
 /// </summary>
 public sealed partial class Scene : IDisposable
 {
@@ -25,17 +37,41 @@ public sealed partial class Scene : IDisposable
     {
         random = new SeededRandom(seed);
         coroutines = new CoroutineRunner(time, ReportFailure);
+        keys = new KeyState();
+        physics = new PhysicsWorld2D(this, new LayerCollisionMatrix());
+        fixedStepSystem = physics;
+        render = new RenderWorld(this);
+        ui = new UIWorld(this);
+        tweens = new TweenRunner();
+        services = new SceneServices();
     }
 
     public Clock time { get; } = new();
     public SeededRandom random { get; }
     public PointerState pointer { get; } = new();
+    public KeyState keys { get; }
 
-    /// <summary>The physics world, stepped by the fixed step; set when the scene gets one.</summary>
+    /// <summary>The physics world: everything collides until the builder attaches the game's layer matrix.</summary>
+    public PhysicsWorld2D physics { get; private set; }
+
+    public RenderWorld render { get; }
+    public UIWorld ui { get; }
+    public TweenRunner tweens { get; }
+
+    /// <summary>The game's own services, by type.</summary>
+    public SceneServices services { get; }
+
+    /// <summary>What the fixed step advances: the physics world (a test may put another system here).</summary>
     public IFixedStepSystem? fixedStepSystem { get; set; }
 
-    /// <summary>Per-frame systems such as tweens, ticked after LateUpdate in the order added.</summary>
+    /// <summary>Frame systems the game adds, ticked after the tweens in the order added.</summary>
     public List<IFrameSystem> frameSystems { get; } = [];
+
+    internal void ReplacePhysics(PhysicsWorld2D world)
+    {
+        if (ReferenceEquals(fixedStepSystem, physics)) fixedStepSystem = world;
+        physics = world;
+    }
     internal CoroutineRunner coroutines { get; }
 
     /// <summary>False until the first frame: objects built before it wake together at its start.</summary>
@@ -112,7 +148,7 @@ public sealed partial class Scene : IDisposable
         {
             c.awoken = true;
             Register(c);
-            c.InvokeAwake();
+            Guard(c, static c => c.InvokeAwake());
             if (c.destroyed || !c.gameObject.activeInHierarchy) return;
         }
         if (c.enabled) EnableComponent(c);
@@ -122,7 +158,7 @@ public sealed partial class Scene : IDisposable
     {
         if (c.enabledCalled) return;
         c.enabledCalled = true;
-        c.InvokeOnEnable();
+        Guard(c, static c => c.InvokeOnEnable());
         if (!c.started && !c.startQueued)
         {
             c.startQueued = true;
@@ -134,7 +170,7 @@ public sealed partial class Scene : IDisposable
     {
         if (!c.enabledCalled) return;
         c.enabledCalled = false;
-        c.InvokeOnDisable();
+        Guard(c, static c => c.InvokeOnDisable());
     }
 
     private void Register(Component c)
@@ -213,7 +249,7 @@ public sealed partial class Scene : IDisposable
             if (c.destroyed) continue;
             c.destroyed = true;
             coroutines.StopAllOf(c);
-            if (c.awoken) c.InvokeOnDestroy();
+            if (c.awoken) Guard(c, static c => c.InvokeOnDestroy());
         }
         for (var i = 0; i < go.transform.childCount; i++) DestroySubtree(go.transform.GetChild(i).gameObject);
         updates.MarkDirty();
@@ -245,14 +281,7 @@ public sealed partial class Scene : IDisposable
                 c.startQueued = false;
                 if (c.started || !c.isActiveAndEnabled) continue;
                 c.started = true;
-                try
-                {
-                    c.InvokeStart();
-                }
-                catch (Exception e)
-                {
-                    ReportFailure(e, c);
-                }
+                Guard(c, static c => c.InvokeStart());
             }
         }
         startBatch.Clear();
@@ -269,14 +298,7 @@ public sealed partial class Scene : IDisposable
         {
             var c = list[i];
             if (!c.started || !c.isActiveAndEnabled) continue;
-            try
-            {
-                call(c);
-            }
-            catch (Exception e)
-            {
-                ReportFailure(e, c);
-            }
+            Guard(c, call);
         }
     }
 
@@ -286,16 +308,43 @@ public sealed partial class Scene : IDisposable
         destroyQueue.Clear();
     }
 
-    /// <summary>Destroys every object and clears every single-object field, so the next scene starts clean.</summary>
+    /// <summary>
+    /// Destroys every object, stops the tweens and clears every single-object field the scene's components
+    /// claimed (<see cref="SingleObject.Claim"/>), so the next scene starts clean. A failing OnDisable or
+    /// OnDestroy is reported against its component and the teardown goes on; unreported, the first such
+    /// failure is thrown once everything is torn down.
+    /// </summary>
     public void Teardown()
     {
         if (isTornDown) return;
-        for (var i = roots.Count - 1; i >= 0; i--)
-            if (i < roots.Count) DestroyImmediate(roots[i]);
-        coroutines.Clear();
-        tornDown?.Invoke();
-        isTornDown = true;
-        SingleObjectFields.ClearAll();
+        Exception? first = null;
+        var report = callbackFailed;
+        callbackFailed = report ?? ((e, _) => first ??= e);
+        try
+        {
+            for (var i = roots.Count - 1; i >= 0; i--)
+                if (i < roots.Count) DestroyImmediate(roots[i]);
+            coroutines.Clear();
+            tweens.KillAll();
+            tornDown?.Invoke();
+        }
+        finally
+        {
+            isTornDown = true;
+            for (var i = resets.Count - 1; i >= 0; i--) resets[i]();
+            resets.Clear();
+            callbackFailed = report;
+        }
+        if (first is not null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(first);
+    }
+
+    private readonly List<Action> resets = [];
+
+    /// <summary>Runs <paramref name="reset"/> when the scene is torn down (a single-object field let go).</summary>
+    public void OnTeardown(Action reset)
+    {
+        ArgumentNullException.ThrowIfNull(reset);
+        resets.Add(reset);
     }
 
     /// <summary>
@@ -308,6 +357,19 @@ public sealed partial class Scene : IDisposable
     {
         if (callbackFailed is null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e);
         callbackFailed(e, c);
+    }
+
+    /// <summary>Every lifecycle callback goes through here, so one failing component is reported against itself.</summary>
+    private void Guard(Component c, Action<Component> call)
+    {
+        try
+        {
+            call(c);
+        }
+        catch (Exception e)
+        {
+            ReportFailure(e, c);
+        }
     }
 
     /// <summary>

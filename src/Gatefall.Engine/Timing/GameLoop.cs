@@ -12,7 +12,7 @@ public interface IFixedStepSystem
     void DispatchEvents();
 }
 
-/// <summary>Work that runs once per frame after LateUpdate (tweens).</summary>
+/// <summary>Per-frame work the game adds to a scene (<see cref="Scene.frameSystems"/>), after the tweens.</summary>
 public interface IFrameSystem
 {
     void Tick(Clock clock);
@@ -29,21 +29,55 @@ public sealed class GameLoop(Scene scene, IPointerSource? pointerSource = null)
     /// <summary>At most this many fixed steps per frame, so a slow frame cannot snowball.</summary>
     public int maxFixedStepsPerFrame { get; set; } = 4;
 
+    /// <summary>True for a frame that hit the step cap: the game runs slower than real time.</summary>
+    public bool isRunningSlowly { get; private set; }
+
+    /// <summary>Seconds of scaled time the step cap has dropped so far, never simulated.</summary>
+    public float droppedTime { get; private set; }
+
     /// <summary>What the last <see cref="Tick"/> cost: all of it, and the physics steps within it.</summary>
     public FrameCost lastFrame { get; private set; }
 
+    /// <summary>The frame, phase by phase.</summary>
     public void Tick(float realDt)
     {
         if (realDt < 0 || float.IsNaN(realDt)) throw new ArgumentOutOfRangeException(nameof(realDt), realDt, "Frame time must be 0 or more.");
         var clock = scene.time;
         var began = Stopwatch.GetTimestamp();
-        long physicsTicks = 0;
 
-        pointerSource?.Sample(scene.pointer);
+        SampleInput();
         clock.BeginFrame(realDt);
+        RunFirstFrames();
+        var physicsTicks = RunFixedSteps(realDt, clock);
+        scene.RunUpdates();
+        scene.coroutines.ResumeFrame();
+        scene.RunLateUpdates();
+        scene.ui.eventSystem.Route();
+        scene.tweens.Tick(clock);
+        for (var i = 0; i < scene.frameSystems.Count; i++) scene.frameSystems[i].Tick(clock);
+        scene.coroutines.ResumeEndOfFrame();
+        scene.RunDeferredDestroys();
+        lastFrame = new FrameCost(Stopwatch.GetTimestamp() - began, physicsTicks);
+    }
+
+    /// <summary>The pointer and the keys, taken in together so a frame sees one moment of input.</summary>
+    private void SampleInput()
+    {
+        pointerSource?.Sample(scene.pointer);
+        scene.keys.Sample();
+    }
+
+    /// <summary>Awake and OnEnable of everything built before the first frame, then the Starts of newcomers.</summary>
+    private void RunFirstFrames()
+    {
         scene.BeginFirstFrame();
         scene.RunStarts();
+    }
 
+    /// <summary>Per fixed step: FixedUpdate, the physics step, then the contacts queued during it; returns the ticks the physics took.</summary>
+    private long RunFixedSteps(float realDt, Clock clock)
+    {
+        long physicsTicks = 0;
         accumulator += realDt * clock.timeScale;
         var steps = 0;
         // The small tolerance keeps float round-off from dropping a step when frame time equals the fixed step.
@@ -63,16 +97,14 @@ public sealed class GameLoop(Scene scene, IPointerSource? pointerSource = null)
             accumulator -= clock.fixedDeltaTime;
             steps++;
         }
-        if (steps == maxFixedStepsPerFrame) accumulator = MathF.Min(accumulator, clock.fixedDeltaTime);
+        isRunningSlowly = steps == maxFixedStepsPerFrame && accumulator > clock.fixedDeltaTime;
+        if (isRunningSlowly)
+        {
+            droppedTime += accumulator - clock.fixedDeltaTime;
+            accumulator = clock.fixedDeltaTime;
+        }
         if (accumulator < 0) accumulator = 0;
-
-        scene.RunUpdates();
-        scene.coroutines.ResumeFrame();
-        scene.RunLateUpdates();
-        for (var i = 0; i < scene.frameSystems.Count; i++) scene.frameSystems[i].Tick(clock);
-        scene.coroutines.ResumeEndOfFrame();
-        scene.RunDeferredDestroys();
-        lastFrame = new FrameCost(Stopwatch.GetTimestamp() - began, physicsTicks);
+        return physicsTicks;
     }
 }
 

@@ -14,6 +14,16 @@ public sealed class WaitForSeconds(float seconds) : IYieldInstruction
     bool IYieldInstruction.KeepWaiting(Clock clock) => clock.time < until;
 }
 
+/// <summary>
+/// Waits until the scene's scaled clock reaches <paramref name="time"/>: the steps of a timeline measured
+/// from its start, so the frames lost at each wait never add up (stands still at time scale 0 likewise).
+/// </summary>
+public sealed class WaitUntilTime(float time) : IYieldInstruction
+{
+    public float time { get; } = time;
+    bool IYieldInstruction.KeepWaiting(Clock clock) => clock.time < time;
+}
+
 /// <summary>Waits in unscaled (real) time.</summary>
 public sealed class WaitForSecondsRealtime(float seconds) : IYieldInstruction
 {

@@ -5,6 +5,8 @@ namespace Gatefall.Engine.Tweens;
 /// <summary>
 /// A value animated over time on the scene's scaled clock. One tween per target and property: starting
 /// another on the same pair replaces this one. Yield it from a timed sequence to wait for its end.
+/// A tween belongs to an object (<see cref="owner"/>): it is killed, where it is, when that object is
+/// switched off or destroyed, as the timed sequences of its components end.
 /// </summary>
 public abstract class Tween : IYieldInstruction
 {
@@ -20,6 +22,12 @@ public abstract class Tween : IYieldInstruction
     }
 
     public object target { get; }
+
+    /// <summary>The object the tween belongs to; null for one that lives as long as its scene.</summary>
+    public Scenes.GameObject? owner { get; private set; }
+
+    /// <summary>Makes <paramref name="gameObject"/> the tween's owner.</summary>
+    public Tween SetOwner(Scenes.GameObject? gameObject) { owner = gameObject; return this; }
     public string property { get; }
     public float duration { get; }
     public float elapsed { get; private set; }
@@ -65,7 +73,7 @@ public abstract class Tween : IYieldInstruction
     internal void Advance(float dt)
     {
         if (!isActive) return;
-        if (!targetAlive)
+        if (!targetAlive || owner is { } o && (o.destroyed || !o.activeInHierarchy))
         {
             Kill();
             return;

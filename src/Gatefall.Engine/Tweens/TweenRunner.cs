@@ -1,31 +1,22 @@
-using System.Runtime.CompilerServices;
 using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Timing;
 
 namespace Gatefall.Engine.Tweens;
 
-/// <summary>The running tweens of one scene, ticked by the game loop after LateUpdate.</summary>
-public sealed class TweenRunner : IFrameSystem
+/// <summary>The running tweens of one scene (<see cref="Scene.tweens"/>), ticked by the game loop's tween phase after UI routing.</summary>
+public sealed class TweenRunner
 {
-    private static readonly ConditionalWeakTable<Scene, TweenRunner> runners = new();
-
     private readonly List<Tween> active = [];
     private readonly Dictionary<(object target, string property), Tween> byKey = [];
 
-    private TweenRunner(Scene scene)
+    internal TweenRunner() { }
+
+    public static TweenRunner Of(Scene scene)
     {
-        scene.frameSystems.Add(this);
-        scene.tornDown += () =>
-        {
-            KillAll();
-            runners.Remove(scene);
-        };
+        ArgumentNullException.ThrowIfNull(scene);
+        return scene.tweens;
     }
 
-    public static TweenRunner Of(Scene scene) => runners.GetValue(scene, static s => new TweenRunner(s));
-
-    /// <summary>The scene's runner if a tween ever started there.</summary>
-    public static bool TryOf(Scene scene, out TweenRunner runner) => runners.TryGetValue(scene, out runner!);
 
     public int count => active.Count;
 
@@ -69,7 +60,8 @@ public sealed class TweenRunner : IFrameSystem
         if (i >= 0) active.RemoveAt(i);
     }
 
-    void IFrameSystem.Tick(Clock clock)
+    /// <summary>The frame's tween phase: every tween advances by the frame's scaled (or unscaled) time.</summary>
+    public void Tick(Clock clock)
     {
         // Iterate backwards: finishing or killing removes the tween from the list.
         for (var i = active.Count - 1; i >= 0; i--)

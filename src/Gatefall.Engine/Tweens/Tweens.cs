@@ -69,7 +69,11 @@ public static class TweenExtensions
     public static Tween DOPath(this Transform t, IReadOnlyList<Vector2> points, float duration) =>
         Run(t, new PathTween(t, points, duration));
 
-    /// <summary>A float on any object, keyed by <paramref name="property"/> so a second tween of it replaces the first.</summary>
+    /// <summary>A float of <paramref name="owner"/>'s, keyed by <paramref name="property"/>; it ends with the owner's object.</summary>
+    public static Tween DOFloat(this Component owner, string property, float to, float duration, Func<float> get, Action<float> set) =>
+        owner.scene.tweens.Run(new ValueTween<float>(owner, property, duration, to, get, set, Lerp).SetOwner(owner.gameObject));
+
+    /// <summary>A float on any object, keyed by <paramref name="property"/> so a second tween of it replaces the first; it lives as long as the scene.</summary>
     public static Tween DOFloat(this Scene scene, object target, string property, float to, float duration, Func<float> get, Action<float> set) =>
         TweenRunner.Of(scene).Run(new ValueTween<float>(target, property, duration, to, get, set, Lerp));
 
@@ -78,7 +82,7 @@ public static class TweenExtensions
 
     public static void DOKill(this Transform t) => TweenRunner.Of(t.gameObject.scene).Kill(t);
 
-    private static Tween Run(Transform t, Tween tween) => TweenRunner.Of(t.gameObject.scene).Run(tween);
+    private static Tween Run(Transform t, Tween tween) => t.gameObject.scene.tweens.Run(tween.SetOwner(t.gameObject));
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;
 }

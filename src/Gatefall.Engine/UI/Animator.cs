@@ -98,7 +98,8 @@ public sealed class Animator : Component
     /// <summary>Channels of the current clip that a tween started since has taken over.</summary>
     private AnimatorChannels TweenedChannels(AnimatorChannels channels)
     {
-        if (!Tweens.TweenRunner.TryOf(scene, out var runner) || runner.count == 0) return AnimatorChannels.None;
+        var runner = scene.tweens;
+        if (runner.count == 0) return AnimatorChannels.None;
         var taken = AnimatorChannels.None;
         if ((channels & AnimatorChannels.Scale) != 0 && runner.IsRunning(transform, "scale")) taken |= AnimatorChannels.Scale;
         if ((channels & AnimatorChannels.Rotation) != 0 && runner.IsRunning(transform, "rotation")) taken |= AnimatorChannels.Rotation;
@@ -110,7 +111,7 @@ public sealed class Animator : Component
     private void KillTweens(AnimatorChannels channels)
     {
         released = AnimatorChannels.None;
-        if (!Tweens.TweenRunner.TryOf(scene, out var runner)) return;
+        var runner = scene.tweens;
         if ((channels & AnimatorChannels.Scale) != 0) runner.Kill(transform, "scale");
         if ((channels & AnimatorChannels.Rotation) != 0) runner.Kill(transform, "rotation");
         if ((channels & AnimatorChannels.Offset) != 0 && GetComponent<RectTransform>() is { } rt) runner.Kill(rt, "anchoredPosition");

@@ -12,7 +12,7 @@ namespace Gatefall.Engine.UI;
 /// <see cref="IsPointerOverUI()"/> is answered on demand from the current layout, so game code can ask it
 /// from Update in the same frame the pointer moved.
 /// </summary>
-public sealed class UIEventSystem : IFrameSystem
+public sealed class UIEventSystem
 {
     private readonly UIWorld world;
 
@@ -46,7 +46,8 @@ public sealed class UIEventSystem : IFrameSystem
         return null;
     }
 
-    void IFrameSystem.Tick(Clock clock)
+    /// <summary>The frame's UI routing phase: stacks arranged, then the scene's pointer routed to the buttons.</summary>
+    public void Route()
     {
         world.Layout();
         if (enabled) Process(world.scene.pointer);

@@ -5,7 +5,7 @@ using Gatefall.Engine.Tweens;
 
 namespace Gatefall.Engine.UI;
 
-/// <summary>Tweens of interface values, on the scene's tween runner (scaled clock unless SetUnscaled).</summary>
+/// <summary>Tweens of interface values, on the scene's tween runner (scaled clock unless SetUnscaled), owned by the element's object.</summary>
 public static class UITweenExtensions
 {
     /// <summary>Moves the anchored position. Shares its key with <see cref="DOCanvasMove"/>: one replaces the other.</summary>
@@ -34,7 +34,7 @@ public static class UITweenExtensions
 
     private static Func<bool> Alive(Component c) => () => !c.gameObject.destroyed;
 
-    private static Tween Run(Component c, Tween tween) => TweenRunner.Of(c.scene).Run(tween);
+    private static Tween Run(Component c, Tween tween) => c.scene.tweens.Run(tween.SetOwner(c.gameObject));
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Gatefall.Engine.Scenes;
 using Gatefall.Engine.UI.Layout;
 
@@ -16,8 +15,6 @@ namespace Gatefall.Engine.UI;
 /// </summary>
 public sealed class UIWorld
 {
-    private static readonly ConditionalWeakTable<Scene, UIWorld> worlds = new();
-
     private static readonly Comparison<Canvas> layerOrder = static (a, b) =>
     {
         var byOrder = a.sortingOrder.CompareTo(b.sortingOrder);
@@ -30,17 +27,15 @@ public sealed class UIWorld
     private long nextRegistration;
     private int pass;
 
-    private UIWorld(Scene scene)
+    internal UIWorld(Scene scene)
     {
         this.scene = scene;
         eventSystem = new UIEventSystem(this);
-        scene.frameSystems.Add(eventSystem);
         scene.tornDown += () =>
         {
             canvases.Clear();
             layers.Clear();
             stacks.Clear();
-            worlds.Remove(scene);
         };
     }
 
@@ -56,10 +51,11 @@ public sealed class UIWorld
     /// <summary>Enabled canvases, in the order they were enabled.</summary>
     public IReadOnlyList<Canvas> activeCanvases => canvases;
 
+    /// <summary>The interface of <paramref name="scene"/>: <see cref="Scene.ui"/>.</summary>
     public static UIWorld Of(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        return worlds.GetValue(scene, static s => new UIWorld(s));
+        return scene.ui;
     }
 
     /// <summary>Bumped on every change of the window size.</summary>

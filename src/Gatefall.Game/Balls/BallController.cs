@@ -6,6 +6,9 @@ using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Timing;
 using Gatefall.UI;
 using Gatefall.Feedback;
+using Gatefall.Progress;
+using Gatefall.Feedback.Effects;
+using Gatefall.Feedback.Sound;
 
 namespace Gatefall.Balls;
 
@@ -62,7 +65,8 @@ public class BallController : Component
 
     protected override void Awake()
     {
-        instance = this;
+        // The last counter built is the one in use: each level template brings its own.
+        SingleObject.Replace(ref instance, this, static () => instance = null);
         playPanel = PlayPanel.instance;
     }
 

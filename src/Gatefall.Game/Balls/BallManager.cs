@@ -1,6 +1,7 @@
 using Gatefall.Core;
 using Gatefall.Engine.Rendering;
 using Gatefall.Engine.Scenes;
+using Gatefall.Progress;
 
 namespace Gatefall.Balls;
 
@@ -48,9 +49,8 @@ public class BallManager : Component
         skinCurrent = PrefInfo.GetSkinCurrent();
         skinSprites = SpritesOf(skinCurrent);
 
-        if (instance is null)
+        if (SingleObject.Claim(ref instance, this, static () => instance = null))
         {
-            instance = this;
             for (int i = 0; i < amountBallInit; i++) Append(SpawnNewBall());
         }
         else

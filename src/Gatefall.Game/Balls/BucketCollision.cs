@@ -5,6 +5,8 @@ using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Timing;
 using Gatefall.Engine.UI;
 using Gatefall.Feedback;
+using Gatefall.Feedback.Haptics;
+using Gatefall.Feedback.Sound;
 
 namespace Gatefall.Balls;
 
@@ -77,7 +79,7 @@ public class BucketCollision : Component
             progress += FillStep;
             ShowPercent(progress);
             SetFill(progress);
-            yield return new WaitForSeconds(start + (i + 1) * FillWait - Time.time);
+            yield return new WaitUntilTime(start + (i + 1) * FillWait);
         }
         ShowPercent(startProgress + maxFill);
     }

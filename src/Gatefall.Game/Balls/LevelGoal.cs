@@ -2,6 +2,8 @@ using Gatefall.Engine.Physics;
 using Gatefall.Engine.Scenes;
 using Gatefall.Engine.UI;
 using Gatefall.Feedback;
+using Gatefall.Feedback.Effects;
+using Gatefall.Feedback.Sound;
 
 namespace Gatefall.Balls;
 
@@ -44,7 +46,7 @@ public class LevelGoal : Component
     {
         // Only a ball in play counts: not a body a layer zone moved onto a ball layer, nor a ball that a gate
         // took in the same physics step (its queued contact still arrives).
-        if (Mechanics.Contacts.BallOf(other) is not { } ball) return;
+        if (Mechanics.Gates.Contacts.BallOf(other) is not { } ball) return;
         var counter = BallController.instance;
         if (!isTrigger)
         {

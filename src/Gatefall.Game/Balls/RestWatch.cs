@@ -2,6 +2,11 @@ using Gatefall.Core;
 using Gatefall.Engine.Scenes;
 using Gatefall.Mechanics;
 using Gatefall.UI;
+using Gatefall.Mechanics.Camera;
+using Gatefall.Mechanics.Cutting;
+using Gatefall.Mechanics.Gates;
+using Gatefall.Mechanics.Hazards;
+using Gatefall.Mechanics.Walls;
 
 namespace Gatefall.Balls;
 

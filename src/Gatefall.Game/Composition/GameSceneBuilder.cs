@@ -11,6 +11,13 @@ using Gatefall.Mechanics;
 using Gatefall.Services;
 using Gatefall.UI;
 using Gatefall.Engine.UI;
+using Gatefall.Mechanics.Camera;
+using Gatefall.Mechanics.Cutting;
+using Gatefall.Mechanics.Gates;
+using Gatefall.Mechanics.Hazards;
+using Gatefall.Mechanics.Walls;
+using Gatefall.Progress;
+using Gatefall.UI.Placement;
 
 namespace Gatefall.Composition;
 

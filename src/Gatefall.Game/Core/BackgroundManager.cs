@@ -15,7 +15,7 @@ public class BackgroundManager : Component
     public SpriteRenderer? sr;
     public Sprite[] sprites = [];
 
-    protected override void Awake() => instance ??= this;
+    protected override void Awake() => SingleObject.Claim(ref instance, this, static () => instance = null);
 
     /// <summary>Shows one of <see cref="sprites"/>, chosen uniformly at random.</summary>
     public void SetUp()

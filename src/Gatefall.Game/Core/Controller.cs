@@ -1,6 +1,7 @@
 using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Storage;
 using Gatefall.Engine.UI;
+using Gatefall.Progress;
 using Gatefall.Localisation;
 using Gatefall.Services.Remote;
 
@@ -29,7 +30,7 @@ public class Controller : Component
     protected override void Awake()
     {
         Time.targetFrameRate = TargetFrameRate;
-        Instance ??= this;
+        SingleObject.Claim(ref Instance, this, static () => Instance = null);
     }
 
     protected override void Start()

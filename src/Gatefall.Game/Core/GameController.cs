@@ -7,6 +7,7 @@ using Gatefall.Services.Ads;
 using Gatefall.Services.Consent;
 using Gatefall.Services.Remote;
 using Gatefall.UI;
+using Gatefall.Progress;
 
 namespace Gatefall.Core;
 
@@ -48,7 +49,7 @@ public class GameController : Component
     /// <summary>The running or last loss hand-over.</summary>
     public Coroutine? loseHandOver { get; private set; }
 
-    protected override void Awake() => Instance ??= this;
+    protected override void Awake() => SingleObject.Claim(ref Instance, this, static () => Instance = null);
 
     private LevelManager Levels => levelManager ?? throw new InvalidOperationException(
         $"GameController on '{name}' has no levelManager; the composition root must set it.");

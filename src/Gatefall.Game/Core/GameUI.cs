@@ -1,6 +1,8 @@
 using Gatefall.Engine.Input;
 using Gatefall.Engine.Scenes;
 using Gatefall.UI;
+using Gatefall.UI.Prompts;
+using Gatefall.UI.Settings;
 
 namespace Gatefall.Core;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gatefall.Balls;
 using Gatefall.Engine.Scenes;
+using Gatefall.Progress;
 
 namespace Gatefall.Core;
 

@@ -3,6 +3,12 @@ using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Storage;
 using Gatefall.Levels;
 using Gatefall.Mechanics;
+using Gatefall.Mechanics.Camera;
+using Gatefall.Mechanics.Cutting;
+using Gatefall.Mechanics.Gates;
+using Gatefall.Mechanics.Hazards;
+using Gatefall.Mechanics.Walls;
+using Gatefall.Progress;
 
 namespace Gatefall.Core;
 

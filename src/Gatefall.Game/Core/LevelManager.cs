@@ -1,6 +1,7 @@
 using System.Globalization;
 using Gatefall.Engine.Scenes;
 using Gatefall.Levels;
+using Gatefall.Progress;
 
 namespace Gatefall.Core;
 

@@ -6,6 +6,8 @@ using Gatefall.Engine.Timing;
 using Gatefall.Engine.UI;
 using Gatefall.Engine.UI.Layout;
 using Gatefall.UI;
+using Gatefall.Progress;
+using Gatefall.UI.Placement;
 
 namespace Gatefall.Economy;
 
@@ -31,7 +33,7 @@ public class CoinManager : Component
 
     protected override void Awake()
     {
-        Instance ??= this;
+        SingleObject.Claim(ref Instance, this, static () => Instance = null);
         coin = PrefInfo.GetTotalCoin();
         ShowCoin();
     }
@@ -55,7 +57,7 @@ public class CoinManager : Component
         {
             coin++;
             ShowCoin();
-            yield return new WaitForSeconds(start + (i + 1) * CountStep - Time.time);
+            yield return new WaitUntilTime(start + (i + 1) * CountStep);
         }
         PrefInfo.SetCoin(coin);
     }

@@ -6,6 +6,9 @@ using Gatefall.Engine.UI;
 using Gatefall.Engine.UI.Layout;
 using Gatefall.UI;
 using Gatefall.Feedback;
+using Gatefall.Engine.Scenes;
+using Gatefall.Progress;
+using Gatefall.Feedback.Sound;
 using Gatefall.Localisation;
 
 namespace Gatefall.Economy;
@@ -17,7 +20,7 @@ public class LosePanel : Panel
 
     public Text? scoreText;
 
-    public override void Init() => instance ??= this;
+    public override void Init() => SingleObject.Claim(ref instance, this, static () => instance = null);
 
     /// <summary>Records the failed attempt's score; called just before <see cref="Panel.Active"/>.</summary>
     public void SetUp(int score)

@@ -70,7 +70,7 @@ public class PlayerAdapter : Component
         {
             value += delta;
             ResetScore(value);
-            yield return new WaitForSeconds(start + (i + 1) * CountStep - Time.time);
+            yield return new WaitUntilTime(start + (i + 1) * CountStep);
         }
         ResetScore(totalScore);
     }

@@ -9,6 +9,9 @@ using Gatefall.Engine.UI;
 using Gatefall.Engine.UI.Layout;
 using Gatefall.UI;
 using Gatefall.Feedback;
+using Gatefall.Progress;
+using Gatefall.Feedback.Haptics;
+using Gatefall.Feedback.Sound;
 using Gatefall.Localisation;
 
 namespace Gatefall.Economy;
@@ -97,7 +100,7 @@ public class RankControl : Component
         if (WinPanel.instance is { } win) win.canTouch = true;
     }
 
-    private WaitForSeconds Until(float time) => new(time - Time.time);
+    private static WaitUntilTime Until(float time) => new(time);
 
     /// <summary>The board: a caption and the player's row.</summary>
     public static RankControl Create(RectTransform parent)

@@ -9,9 +9,12 @@ using Gatefall.Engine.UI;
 using Gatefall.Engine.UI.Layout;
 using Gatefall.UI;
 using Gatefall.Feedback;
+using Gatefall.Progress;
 using Gatefall.Services.Ads;
 using Gatefall.Services.Remote;
+using Gatefall.Feedback.Sound;
 using Gatefall.Localisation;
+using Gatefall.UI.Prompts;
 
 namespace Gatefall.Economy;
 
@@ -52,7 +55,7 @@ public class WinPanel : Panel
     public Coroutine? starSequence { get; private set; }
     public Coroutine? rankSequence { get; private set; }
 
-    public override void Init() => instance ??= this;
+    public override void Init() => SingleObject.Claim(ref instance, this, static () => instance = null);
 
     /// <summary>Records the won level and fills the panel; called just before <see cref="Active"/>.</summary>
     public void SetUp(int level, int score, int ballSkin, int starCollected)
@@ -117,7 +120,7 @@ public class WinPanel : Panel
             // TODO: RewardEffect.ShowStar(i, position of stars[i]) once the reward animations exist; its fly-in adds
             // the coin on arrival. Until then the coin is added as the star appears.
             CoinManager.Instance?.AddCoin(1);
-            yield return new WaitForSeconds(start + (i + 1) * StarStep - Time.time);
+            yield return new WaitUntilTime(start + (i + 1) * StarStep);
         }
     }
 
@@ -128,7 +131,7 @@ public class WinPanel : Panel
         float delay = Math.Clamp(n - 1, 0, 3) * StarStep;
         if (delay > 0) yield return new WaitForSeconds(delay);
         rank?.ShowRank();
-        yield return new WaitForSeconds(start + NoThanksTime - Time.time);
+        yield return new WaitUntilTime(start + NoThanksTime);
         noThanksBtn?.SetActive(true);
     }
 

@@ -2,6 +2,10 @@ using Gatefall.Engine.Audio;
 using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Timing;
 using Gatefall.Engine.UI;
+using Gatefall.Feedback.Effects;
+using Gatefall.Feedback.Haptics;
+using Gatefall.Feedback.Sound.Synthesis;
+using Gatefall.Feedback.Sound;
 
 namespace Gatefall.Feedback;
 

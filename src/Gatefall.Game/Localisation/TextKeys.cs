@@ -1,3 +1,5 @@
+using Gatefall.Feedback.Sound;
+
 namespace Gatefall.Localisation;
 
 /// <summary>

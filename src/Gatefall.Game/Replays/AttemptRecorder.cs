@@ -3,6 +3,7 @@ using Gatefall.Core;
 using Gatefall.Engine.Rendering;
 using Gatefall.Engine.Scenes;
 using Gatefall.Levels;
+using Gatefall.Progress;
 
 namespace Gatefall.Replays;
 

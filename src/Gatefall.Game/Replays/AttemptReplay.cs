@@ -1,5 +1,6 @@
 using Gatefall.Core;
 using Gatefall.Engine.Input;
+using Gatefall.Progress;
 
 namespace Gatefall.Replays;
 

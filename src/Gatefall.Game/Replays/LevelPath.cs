@@ -1,5 +1,6 @@
 using System.Globalization;
 using Gatefall.Core;
+using Gatefall.Progress;
 
 namespace Gatefall.Replays;
 

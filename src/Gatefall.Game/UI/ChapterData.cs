@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gatefall.Core;
 using Gatefall.Engine.Rendering;
+using Gatefall.Progress;
 
 namespace Gatefall.UI;
 

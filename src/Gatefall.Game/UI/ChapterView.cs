@@ -1,6 +1,7 @@
 using Gatefall.Core;
 using Gatefall.Engine.Scenes;
 using Gatefall.Engine.UI;
+using Gatefall.Progress;
 using Gatefall.Localisation;
 
 namespace Gatefall.UI;

@@ -2,6 +2,8 @@ using Gatefall.Economy;
 using Gatefall.Engine.UI;
 using Gatefall.Engine.UI.Layout;
 using Gatefall.Platform;
+using Gatefall.UI.Prompts;
+using Gatefall.UI.Settings;
 
 namespace Gatefall.UI;
 

@@ -6,7 +6,11 @@ using Gatefall.Feedback;
 using Gatefall.Engine.Rendering;
 using Gatefall.Engine.UI;
 using Gatefall.Engine.UI.Layout;
+using Gatefall.Engine.Scenes;
+using Gatefall.UI.Placement;
 using Gatefall.Localisation;
+using Gatefall.Feedback.Sound;
+using Gatefall.UI.Settings;
 
 namespace Gatefall.UI;
 
@@ -23,7 +27,7 @@ public class HomePanel : Panel
 
     // TODO: the fields X2SpeedBtn and bonusBallBtn (the two boost buttons) once the boost buttons exist.
 
-    public override void Init() => instance ??= this;
+    public override void Init() => SingleObject.Claim(ref instance, this, static () => instance = null);
 
     public override void SetUp()
     {

@@ -3,6 +3,7 @@ using Gatefall.Core;
 using Gatefall.Economy;
 using Gatefall.Engine.Scenes;
 using Gatefall.Engine.UI;
+using Gatefall.Progress;
 
 namespace Gatefall.UI;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Gatefall.Engine.UI;
 using Gatefall.Engine.UI.Layout;
+using Gatefall.Engine.Scenes;
 using Gatefall.Localisation;
 
 namespace Gatefall.UI;
@@ -13,7 +14,7 @@ public class ModePanel : Panel, IBackKey
 
     public ChapterView? chapterView;
 
-    public override void Init() => instance ??= this;
+    public override void Init() => SingleObject.Claim(ref instance, this, static () => instance = null);
 
     public override void SetUp() => chapterView?.SetUp();
 

@@ -1,3 +1,5 @@
+using Gatefall.Engine.Scenes;
+
 namespace Gatefall.UI;
 
 /// <summary>A second in-level panel that only registers itself, in its own field; nothing addresses it.</summary>
@@ -5,5 +7,5 @@ public class OneLinePlayPanel : PlayPanel
 {
     public static new OneLinePlayPanel? instance;
 
-    public override void Init() => instance ??= this;
+    public override void Init() => SingleObject.Claim(ref instance, this, static () => instance = null);
 }

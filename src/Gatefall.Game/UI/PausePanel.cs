@@ -2,7 +2,8 @@ using System.Numerics;
 using Gatefall.Core;
 using Gatefall.Engine.UI;
 using Gatefall.Engine.UI.Layout;
-using Gatefall.Feedback;
+using Gatefall.Engine.Scenes;
+using Gatefall.Feedback.Sound;
 using Gatefall.Localisation;
 
 namespace Gatefall.UI;
@@ -17,7 +18,7 @@ public class PausePanel : Panel, IBackKey
 
     private float timeScaleBefore = 1f;
 
-    public override void Init() => instance ??= this;
+    public override void Init() => SingleObject.Claim(ref instance, this, static () => instance = null);
 
     /// <summary>Pauses play; nothing when no level is being played.</summary>
     public void Open()

@@ -10,6 +10,8 @@ using Gatefall.Engine.Timing;
 using Gatefall.Engine.UI;
 using Gatefall.Engine.UI.Layout;
 using Gatefall.Feedback;
+using Gatefall.Feedback.Sound;
+using Gatefall.UI.Placement;
 using Gatefall.Localisation;
 
 namespace Gatefall.UI;
@@ -39,7 +41,7 @@ public class PlayPanel : Panel, IBackKey
     /// <summary>The label sequence of the last first cut.</summary>
     public Coroutine? labelSequence { get; private set; }
 
-    public override void Init() => instance ??= this;
+    public override void Init() => SingleObject.Claim(ref instance, this, static () => instance = null);
 
     /// <summary>Escape during play pauses it.</summary>
     void IBackKey.BackKey() => PauseBtn();

@@ -4,6 +4,8 @@ using Gatefall.Core;
 using Gatefall.Engine.Rendering;
 using Gatefall.Engine.UI;
 using Gatefall.Engine.UI.Layout;
+using Gatefall.Engine.Scenes;
+using Gatefall.Progress;
 using Gatefall.Localisation;
 
 namespace Gatefall.UI;
@@ -17,7 +19,7 @@ public class SelectLevelPanel : Panel, IBackKey
     /// <summary>Caption over the chapter's title: which levels the chapter holds.</summary>
     public Text? modeName;
 
-    public override void Init() => instance ??= this;
+    public override void Init() => SingleObject.Claim(ref instance, this, static () => instance = null);
 
     public void SetUp(int chapter)
     {

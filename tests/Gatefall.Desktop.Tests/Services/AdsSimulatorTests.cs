@@ -8,6 +8,7 @@ using Gatefall.Engine.Timing;
 using Gatefall.Feedback;
 using Gatefall.Platform;
 using Gatefall.Services.Ads;
+using Gatefall.Feedback.Haptics;
 
 namespace Gatefall.Desktop.Tests.Services;
 

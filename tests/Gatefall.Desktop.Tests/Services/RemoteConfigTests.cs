@@ -5,6 +5,7 @@ using Gatefall.Engine.Timing;
 using Gatefall.Feedback;
 using Gatefall.Platform;
 using Gatefall.Services.Remote;
+using Gatefall.Feedback.Haptics;
 
 namespace Gatefall.Desktop.Tests.Services;
 

@@ -7,7 +7,7 @@ public class SingleObjectFieldTests
     private sealed class Manager : Component
     {
         public static Manager? Instance;
-        protected override void Awake() => Instance ??= this;
+        protected override void Awake() => SingleObject.Claim(ref Instance, this, static () => Instance = null);
     }
 
     [Fact]

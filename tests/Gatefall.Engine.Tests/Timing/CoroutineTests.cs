@@ -133,4 +133,32 @@ public class CoroutineTests
         Assert.True(theirs.isDone);
         Assert.Single(log, l => l == "end");
     }
+
+    [Fact]
+    public void Waits_until_a_time_of_the_clock_keep_a_timeline_from_drifting_and_stand_still_at_time_scale_0()
+    {
+        var times = new List<float>();
+        IEnumerator Ticks()
+        {
+            var start = scene.time.time;
+            for (var i = 1; i <= 5; i++)
+            {
+                yield return new WaitUntilTime(start + i * 0.25f);
+                times.Add(scene.time.time);
+            }
+        }
+        host.StartCoroutine(Ticks());
+        // Frames of 0.1 s: each wait ends up to a frame late, but the next is measured from the start.
+        Frames(13);
+        Assert.Equal([0.3f, 0.5f, 0.8f, 1.0f, 1.3f], times.Select(t => MathF.Round(t, 3)).ToArray());
+
+        times.Clear();
+        host.StartCoroutine(Ticks());
+        scene.time.timeScale = 0;
+        Frames(20);
+        Assert.Empty(times);
+        scene.time.timeScale = 1;
+        Frames(3);
+        Assert.Single(times);
+    }
 }

@@ -129,4 +129,36 @@ public class TweenTests
         Assert.Equal(1f, Easing.Evaluate(ease, 1f));
         Assert.InRange(Easing.Evaluate(ease, 0.5f), -0.5f, 1.5f);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_tween_ends_where_it_is_when_its_object_is_switched_off_or_destroyed(bool destroy)
+    {
+        var tween = mover.DOMove(new System.Numerics.Vector2(10, 0), 1f).SetEase(Ease.Linear);
+        Assert.Same(mover.gameObject, tween.owner);
+        Advance(0.5f);
+        var reached = mover.position.X;
+        if (destroy) scene.DestroyImmediate(mover.gameObject);
+        else mover.gameObject.SetActive(false);
+        Advance(0.5f);
+
+        Assert.False(tween.isActive);
+        Assert.False(tween.isComplete);
+        Assert.Equal(reached, mover.position.X);
+        Assert.Equal(0, scene.tweens.count);
+    }
+
+    [Fact]
+    public void A_component_owns_the_float_it_tweens()
+    {
+        var host = mover.gameObject.AddComponent<Host>();
+        var value = 0f;
+        var tween = host.DOFloat("value", 1, 1, () => value, v => value = v);
+        Assert.Same(mover.gameObject, tween.owner);
+        mover.gameObject.SetActive(false);
+        Advance(0.2f);
+        Assert.False(tween.isActive);
+        Assert.Equal(0f, value);
+    }
 }

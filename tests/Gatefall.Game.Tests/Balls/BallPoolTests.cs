@@ -3,6 +3,7 @@ using Gatefall.Balls;
 using Gatefall.Core;
 using Gatefall.Engine.Storage;
 using Gatefall.Game.Tests.Harness;
+using Gatefall.Progress;
 
 namespace Gatefall.Game.Tests.Balls;
 

@@ -3,6 +3,12 @@ using Gatefall.Balls;
 using Gatefall.Game.Tests.Mechanics;
 using Gatefall.Mechanics;
 using Gatefall.UI;
+using Gatefall.Mechanics.Camera;
+using Gatefall.Mechanics.Cutting;
+using Gatefall.Mechanics.Gates;
+using Gatefall.Mechanics.Hazards;
+using Gatefall.Mechanics.Walls;
+using Gatefall.UI.Placement;
 
 namespace Gatefall.Game.Tests.Balls;
 

@@ -1,5 +1,6 @@
 using Gatefall.Core;
 using Gatefall.Game.Tests.Harness;
+using Gatefall.Progress;
 
 namespace Gatefall.Game.Tests.Core;
 

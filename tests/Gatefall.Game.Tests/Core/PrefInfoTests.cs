@@ -1,5 +1,6 @@
 using Gatefall.Core;
 using Gatefall.Engine.Storage;
+using Gatefall.Progress;
 
 namespace Gatefall.Game.Tests.Core;
 

@@ -1,6 +1,7 @@
 using Gatefall.Core;
 using Gatefall.Engine.Storage;
 using Gatefall.Game.Tests.Harness;
+using Gatefall.Progress;
 
 namespace Gatefall.Game.Tests.Core;
 

@@ -5,6 +5,7 @@ using Gatefall.Engine.Storage;
 using Gatefall.Game.Tests.Harness;
 using Gatefall.Game.Tests.UI;
 using Gatefall.UI;
+using Gatefall.Progress;
 
 namespace Gatefall.Game.Tests.Economy;
 

@@ -1,6 +1,7 @@
 using Gatefall.Feedback;
 using Gatefall.Game.Tests.Harness;
 using Gatefall.UI;
+using Gatefall.Feedback.Effects;
 
 namespace Gatefall.Game.Tests.Feedback;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Gatefall.Engine.Rendering;
 using Gatefall.Feedback;
 using Gatefall.Game.Tests.Harness;
+using Gatefall.Feedback.Effects;
 
 namespace Gatefall.Game.Tests.Feedback;
 

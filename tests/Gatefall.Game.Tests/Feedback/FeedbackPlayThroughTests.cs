@@ -3,6 +3,7 @@ using Gatefall.Feedback;
 using Gatefall.Game.Tests.Harness;
 using Gatefall.Game.Tests.Levels;
 using Gatefall.Replays;
+using Gatefall.Feedback.Haptics;
 
 namespace Gatefall.Game.Tests.Feedback;
 

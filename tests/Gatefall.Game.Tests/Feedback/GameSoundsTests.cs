@@ -1,5 +1,7 @@
 using Gatefall.Engine.Audio;
 using Gatefall.Feedback;
+using Gatefall.Feedback.Sound.Synthesis;
+using Gatefall.Feedback.Sound;
 
 namespace Gatefall.Game.Tests.Feedback;
 

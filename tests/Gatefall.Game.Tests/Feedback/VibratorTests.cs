@@ -2,6 +2,8 @@ using Gatefall.Core;
 using Gatefall.Engine.Storage;
 using Gatefall.Feedback;
 using Gatefall.Game.Tests.Harness;
+using Gatefall.Progress;
+using Gatefall.Feedback.Haptics;
 
 namespace Gatefall.Game.Tests.Feedback;
 

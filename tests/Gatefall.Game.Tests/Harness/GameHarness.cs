@@ -8,6 +8,7 @@ using Gatefall.Engine.Storage;
 using Gatefall.Engine.Timing;
 using Gatefall.Engine.UI;
 using Gatefall.Platform;
+using Gatefall.Feedback.Haptics;
 
 namespace Gatefall.Game.Tests.Harness;
 

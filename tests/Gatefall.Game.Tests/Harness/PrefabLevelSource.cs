@@ -1,6 +1,7 @@
 using Gatefall.Core;
 using Gatefall.Engine.Scenes;
 using Gatefall.Levels;
+using Gatefall.Progress;
 
 namespace Gatefall.Game.Tests.Harness;
 

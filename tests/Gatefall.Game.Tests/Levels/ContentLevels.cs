@@ -3,6 +3,7 @@ using Gatefall.Core;
 using Gatefall.Game.Tests.Harness;
 using Gatefall.Levels;
 using Gatefall.Replays;
+using Gatefall.Progress;
 
 namespace Gatefall.Game.Tests.Levels;
 

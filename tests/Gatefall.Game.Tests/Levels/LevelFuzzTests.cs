@@ -5,6 +5,7 @@ using Gatefall.Game.Tests.Harness;
 using Gatefall.Levels;
 using Gatefall.Replays;
 using Xunit.Abstractions;
+using Gatefall.Progress;
 
 namespace Gatefall.Game.Tests.Levels;
 

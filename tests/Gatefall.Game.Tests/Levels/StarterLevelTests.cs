@@ -6,6 +6,11 @@ using Gatefall.Game.Tests.Harness;
 using Gatefall.Levels;
 using Gatefall.Mechanics;
 using Gatefall.Composition;
+using Gatefall.Mechanics.Camera;
+using Gatefall.Mechanics.Cutting;
+using Gatefall.Mechanics.Gates;
+using Gatefall.Mechanics.Hazards;
+using Gatefall.Mechanics.Walls;
 
 namespace Gatefall.Game.Tests.Levels;
 

@@ -6,6 +6,8 @@ using Gatefall.Game.Tests.UI;
 using Gatefall.Services.Ads;
 using Gatefall.Services.Notifications;
 using Gatefall.Services.Remote;
+using Gatefall.Progress;
+using Gatefall.Feedback.Sound;
 
 namespace Gatefall.Game.Tests.Services;
 

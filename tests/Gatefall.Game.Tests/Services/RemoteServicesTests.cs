@@ -1,6 +1,7 @@
 using Gatefall.Core;
 using Gatefall.Platform;
 using Gatefall.Services.Remote;
+using Gatefall.Progress;
 
 namespace Gatefall.Game.Tests.Services;
 

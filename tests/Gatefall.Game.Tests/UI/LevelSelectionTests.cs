@@ -2,6 +2,7 @@ using Gatefall.Core;
 using Gatefall.Engine.Rendering;
 using Gatefall.Game.Tests.Harness;
 using Gatefall.UI;
+using Gatefall.Progress;
 
 namespace Gatefall.Game.Tests.UI;
 

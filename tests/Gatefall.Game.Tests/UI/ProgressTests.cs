@@ -3,6 +3,7 @@ using Gatefall.Core;
 using Gatefall.Economy;
 using Gatefall.Game.Tests.Harness;
 using Gatefall.UI;
+using Gatefall.Progress;
 
 namespace Gatefall.Game.Tests.UI;
 

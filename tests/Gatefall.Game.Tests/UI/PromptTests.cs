@@ -8,6 +8,8 @@ using Gatefall.Game.Tests.Services;
 using Gatefall.Localisation;
 using Gatefall.Platform;
 using Gatefall.UI;
+using Gatefall.UI.Prompts;
+using Gatefall.UI.Settings;
 
 namespace Gatefall.Game.Tests.UI;
 

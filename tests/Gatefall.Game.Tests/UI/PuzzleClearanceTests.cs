@@ -5,6 +5,7 @@ using Gatefall.Game.Tests.Harness;
 using Gatefall.Game.Tests.Levels;
 using Gatefall.UI;
 using Camera = Gatefall.Engine.Rendering.Camera;
+using Gatefall.UI.Placement;
 
 namespace Gatefall.Game.Tests.UI;
 

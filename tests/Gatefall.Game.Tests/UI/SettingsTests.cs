@@ -7,6 +7,10 @@ using Gatefall.Game.Tests.Services;
 using Gatefall.Localisation;
 using Gatefall.Platform;
 using Gatefall.UI;
+using Gatefall.Progress;
+using Gatefall.Feedback.Haptics;
+using Gatefall.Feedback.Sound;
+using Gatefall.UI.Settings;
 
 namespace Gatefall.Game.Tests.UI;
 

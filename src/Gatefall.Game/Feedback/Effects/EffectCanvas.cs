@@ -1,7 +1,7 @@
 using Gatefall.Engine.Scenes;
 using Gatefall.UI;
 
-namespace Gatefall.Feedback;
+namespace Gatefall.Feedback.Effects;
 
 /// <summary>The interface layer of the effect panels: it initialises the panels placed under it.</summary>
 public class EffectCanvas : Component
@@ -12,7 +12,7 @@ public class EffectCanvas : Component
 
     protected override void Awake()
     {
-        instance ??= this;
+        SingleObject.Claim(ref instance, this, static () => instance = null);
         for (int i = 0; i < transform.childCount; i++)
             transform.GetChild(i).gameObject.GetComponent<Panel>()?.Init();
     }

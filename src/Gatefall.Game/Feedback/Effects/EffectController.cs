@@ -2,7 +2,7 @@ using System.Numerics;
 using Gatefall.Engine.Rendering;
 using Gatefall.Engine.Scenes;
 
-namespace Gatefall.Feedback;
+namespace Gatefall.Feedback.Effects;
 
 /// <summary>
 /// One pooled effect: switched on at a place, it switches itself off after <see cref="timeLife"/> seconds of

@@ -2,7 +2,7 @@ using System.Numerics;
 using Gatefall.Engine.Rendering;
 using Gatefall.Engine.Scenes;
 
-namespace Gatefall.Feedback;
+namespace Gatefall.Feedback.Effects;
 
 /// <summary>
 /// The effect templates, one per kind in kind order: particle bursts and floating texts made to be read at a

@@ -2,7 +2,7 @@ using Gatefall.Engine.Rendering;
 using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Timing;
 
-namespace Gatefall.Feedback;
+namespace Gatefall.Feedback.Effects;
 
 /// <summary>
 /// The effect pool: per kind, every instance made so far. An idle one is handed out when there is one;
@@ -27,7 +27,7 @@ public class EffectManager : Component
     /// <summary>Instances handed out so far, all kinds together.</summary>
     public long handedOut { get; private set; }
 
-    protected override void Awake() => Instance ??= this;
+    protected override void Awake() => SingleObject.Claim(ref Instance, this, static () => Instance = null);
 
     protected override void Start()
     {

@@ -1,4 +1,4 @@
-namespace Gatefall.Feedback;
+namespace Gatefall.Feedback.Effects;
 
 /// <summary>The kinds of pooled visual effect.</summary>
 public enum EffectType

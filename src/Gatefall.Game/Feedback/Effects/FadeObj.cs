@@ -1,6 +1,6 @@
 using Gatefall.Engine.Scenes;
 
-namespace Gatefall.Feedback;
+namespace Gatefall.Feedback.Effects;
 
 /// <summary>What the fade of a skin reveal hands its request to.</summary>
 public interface INewSkinReveal

@@ -2,7 +2,7 @@ using System.Numerics;
 using Gatefall.Engine.Rendering;
 using Gatefall.Engine.Scenes;
 
-namespace Gatefall.Feedback;
+namespace Gatefall.Feedback.Effects;
 
 /// <summary>A world text that pops in, drifts up and fades, each time its effect comes on.</summary>
 public class FloatingText : Component

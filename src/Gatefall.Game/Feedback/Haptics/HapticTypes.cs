@@ -1,4 +1,4 @@
-namespace Gatefall.Feedback;
+namespace Gatefall.Feedback.Haptics;
 
 /// <summary>Haptic kinds, numbered as haptic feedback services number them; the game uses light impact and success.</summary>
 public enum HapticTypes

@@ -1,4 +1,4 @@
-namespace Gatefall.Feedback;
+namespace Gatefall.Feedback.Haptics;
 
 /// <summary>The device's haptic feedback: one call plays one pulse of a kind.</summary>
 public interface IHapticService

@@ -1,7 +1,8 @@
 using Gatefall.Core;
 using Gatefall.Engine.Scenes;
+using Gatefall.Progress;
 
-namespace Gatefall.Feedback;
+namespace Gatefall.Feedback.Haptics;
 
 /// <summary>
 /// Short haptic pulses under the player's vibration setting. In-level events use the throttled
@@ -23,7 +24,7 @@ public class Vibrator : Component
 
     protected override void Awake()
     {
-        instance ??= this;
+        SingleObject.Claim(ref instance, this, static () => instance = null);
         vibraVolume = PrefInfo.GetVibraVolume();
     }
 

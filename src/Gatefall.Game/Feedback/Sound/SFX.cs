@@ -1,4 +1,4 @@
-namespace Gatefall.Feedback;
+namespace Gatefall.Feedback.Sound;
 
 /// <summary>The game's sound effects; the names are the sound bank's keys.</summary>
 public enum SFX

@@ -1,6 +1,6 @@
 using Gatefall.Engine.Audio;
 
-namespace Gatefall.Feedback;
+namespace Gatefall.Feedback.Sound;
 
 /// <summary>One entry of the sound bank: a clip under an effect's name.</summary>
 public sealed class Sound(SFX name, AudioClip? clip)

@@ -3,8 +3,9 @@ using Gatefall.Core;
 using Gatefall.Engine.Audio;
 using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Timing;
+using Gatefall.Progress;
 
-namespace Gatefall.Feedback;
+namespace Gatefall.Feedback.Sound;
 
 /// <summary>
 /// The game's one sound player: two effect players and the music, the sound bank and the player's two
@@ -41,7 +42,7 @@ public class SoundManager : Component
 
     protected override void Awake()
     {
-        Instance ??= this;
+        SingleObject.Claim(ref Instance, this, static () => Instance = null);
         soundVolume = PrefInfo.GetSoundVolume();
         musicVolume = PrefInfo.GetMusicVolume();
     }

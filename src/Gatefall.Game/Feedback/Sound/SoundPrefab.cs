@@ -1,7 +1,7 @@
 using Gatefall.Engine.Audio;
 using Gatefall.Engine.Timing;
 
-namespace Gatefall.Feedback;
+namespace Gatefall.Feedback.Sound;
 
 /// <summary>The sound bank: a clip per effect name, and the level-end and coin sounds to pick from.</summary>
 public sealed class SoundPrefab

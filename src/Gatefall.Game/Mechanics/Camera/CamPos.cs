@@ -2,8 +2,13 @@ using System.Numerics;
 using Gatefall.Balls;
 using Gatefall.Engine.Physics;
 using Gatefall.Engine.Scenes;
+using Gatefall.Mechanics.Cutting;
+using Gatefall.Mechanics.Gates;
+using Gatefall.Mechanics.Hazards;
+using Gatefall.Mechanics.Walls;
+using Gatefall.Mechanics;
 
-namespace Gatefall.Mechanics;
+namespace Gatefall.Mechanics.Camera;
 
 /// <summary>Chains that must all be cut before the camera may move on to stage <see cref="index"/>.</summary>
 public sealed class IndexCheck

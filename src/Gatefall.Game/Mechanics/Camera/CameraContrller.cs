@@ -4,8 +4,16 @@ using Gatefall.Engine.Rendering;
 using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Tweens;
 using Gatefall.Levels;
+using Gatefall.Mechanics.Cutting;
+using Gatefall.Mechanics.Gates;
+using Gatefall.Mechanics.Hazards;
+using Gatefall.Mechanics.Walls;
+using Gatefall.Mechanics;
 
-namespace Gatefall.Mechanics;
+namespace Gatefall.Mechanics.Camera;
+
+// The engine\'s camera, not the Mechanics.Camera namespace beside this one.
+using Camera = Gatefall.Engine.Rendering.Camera;
 
 /// <summary>
 /// The camera mover: sizes the main camera so that <see cref="sceneWidth"/> world units fit across the
@@ -58,7 +66,7 @@ public class CameraContrller : Component
 
     protected override void Awake()
     {
-        instance ??= this;
+        SingleObject.Claim(ref instance, this, static () => instance = null);
         FitToScreen();
     }
 

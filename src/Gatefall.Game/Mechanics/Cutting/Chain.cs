@@ -1,8 +1,13 @@
 using System.Numerics;
 using Gatefall.Engine.Physics;
 using Gatefall.Engine.Scenes;
+using Gatefall.Mechanics.Camera;
+using Gatefall.Mechanics.Gates;
+using Gatefall.Mechanics.Hazards;
+using Gatefall.Mechanics.Walls;
+using Gatefall.Mechanics;
 
-namespace Gatefall.Mechanics;
+namespace Gatefall.Mechanics.Cutting;
 
 /// <summary>How the pattern of a link added by reeling is chosen.</summary>
 public enum ChainMode

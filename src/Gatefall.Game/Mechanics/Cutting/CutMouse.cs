@@ -6,8 +6,17 @@ using Gatefall.Engine.Scenes;
 using Gatefall.Engine.UI;
 using Gatefall.UI;
 using Gatefall.Feedback;
+using Gatefall.Mechanics.Camera;
+using Gatefall.Mechanics.Gates;
+using Gatefall.Mechanics.Hazards;
+using Gatefall.Mechanics.Walls;
+using Gatefall.Mechanics;
 
-namespace Gatefall.Mechanics;
+namespace Gatefall.Mechanics.Cutting;
+
+// The engine\'s camera, not the Mechanics.Camera namespace beside this one.
+using Camera = Gatefall.Engine.Rendering.Camera;
+using Gatefall.Feedback.Sound;
 
 /// <summary>
 /// The cutter: follows the pointer while it is held, draws a trail behind its cursor, and every frame of a

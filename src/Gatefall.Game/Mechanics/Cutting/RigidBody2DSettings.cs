@@ -1,4 +1,10 @@
-namespace Gatefall.Mechanics;
+using Gatefall.Mechanics.Camera;
+using Gatefall.Mechanics.Gates;
+using Gatefall.Mechanics.Hazards;
+using Gatefall.Mechanics.Walls;
+using Gatefall.Mechanics;
+
+namespace Gatefall.Mechanics.Cutting;
 
 /// <summary>Physics settings of a chain's links, and the distance at which a hinge between two links tears.</summary>
 public sealed class RigidBody2DSettings

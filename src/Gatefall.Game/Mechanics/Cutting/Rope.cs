@@ -1,8 +1,13 @@
 using System.Numerics;
 using Gatefall.Engine.Physics;
 using Gatefall.Engine.Scenes;
+using Gatefall.Mechanics.Camera;
+using Gatefall.Mechanics.Gates;
+using Gatefall.Mechanics.Hazards;
+using Gatefall.Mechanics.Walls;
+using Gatefall.Mechanics;
 
-namespace Gatefall.Mechanics;
+namespace Gatefall.Mechanics.Cutting;
 
 /// <summary>
 /// A rope of segment bodies, each a child of this object, hinged one to the next; it can hang from a hook

@@ -1,6 +1,11 @@
 using Gatefall.Balls;
+using Gatefall.Mechanics.Camera;
+using Gatefall.Mechanics.Cutting;
+using Gatefall.Mechanics.Hazards;
+using Gatefall.Mechanics.Walls;
+using Gatefall.Mechanics;
 
-namespace Gatefall.Mechanics;
+namespace Gatefall.Mechanics.Gates;
 
 /// <summary>The operation of a math gate. A value outside these members works as <see cref="Div"/>.</summary>
 public enum Calculation

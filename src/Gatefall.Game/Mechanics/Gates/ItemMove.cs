@@ -1,8 +1,13 @@
 using System.Numerics;
 using Gatefall.Engine.Physics;
 using Gatefall.Engine.Scenes;
+using Gatefall.Mechanics.Camera;
+using Gatefall.Mechanics.Cutting;
+using Gatefall.Mechanics.Hazards;
+using Gatefall.Mechanics.Walls;
+using Gatefall.Mechanics;
 
-namespace Gatefall.Mechanics;
+namespace Gatefall.Mechanics.Gates;
 
 /// <summary>
 /// Slides a gate or teleport back and forth between the x of <see cref="left"/> and of <see cref="right"/>

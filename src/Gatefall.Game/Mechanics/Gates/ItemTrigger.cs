@@ -4,8 +4,16 @@ using Gatefall.Engine.Physics;
 using Gatefall.Engine.Rendering;
 using Gatefall.Engine.UI;
 using Gatefall.Feedback;
+using Gatefall.Mechanics.Camera;
+using Gatefall.Mechanics.Cutting;
+using Gatefall.Mechanics.Hazards;
+using Gatefall.Mechanics.Walls;
+using Gatefall.Mechanics;
+using Gatefall.Feedback.Effects;
+using Gatefall.Feedback.Haptics;
+using Gatefall.Feedback.Sound;
 
-namespace Gatefall.Mechanics;
+namespace Gatefall.Mechanics.Gates;
 
 /// <summary>
 /// A math gate: a trigger area that applies its operation once to every ball entering it. It remembers the

@@ -1,6 +1,11 @@
 using System.Globalization;
+using Gatefall.Mechanics.Camera;
+using Gatefall.Mechanics.Cutting;
+using Gatefall.Mechanics.Hazards;
+using Gatefall.Mechanics.Walls;
+using Gatefall.Mechanics;
 
-namespace Gatefall.Mechanics;
+namespace Gatefall.Mechanics.Gates;
 
 /// <summary>
 /// The texts prefix + 0 … prefix + max, made once, so a label that counts down in a contact handler or

@@ -2,8 +2,16 @@ using Gatefall.Balls;
 using Gatefall.Engine.Physics;
 using Gatefall.Engine.Scenes;
 using Gatefall.Feedback;
+using Gatefall.Mechanics.Camera;
+using Gatefall.Mechanics.Cutting;
+using Gatefall.Mechanics.Gates;
+using Gatefall.Mechanics.Walls;
+using Gatefall.Mechanics;
+using Gatefall.Feedback.Effects;
+using Gatefall.Feedback.Haptics;
+using Gatefall.Feedback.Sound;
 
-namespace Gatefall.Mechanics;
+namespace Gatefall.Mechanics.Hazards;
 
 /// <summary>A bomb: the first ball that touches it wipes out every ball, which ends the attempt at once.</summary>
 public class Bomb : Component

@@ -7,8 +7,14 @@ using Gatefall.Engine.Rendering;
 using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Timing;
 using Gatefall.Feedback;
+using Gatefall.Mechanics.Camera;
+using Gatefall.Mechanics.Cutting;
+using Gatefall.Mechanics.Gates;
+using Gatefall.Mechanics.Walls;
+using Gatefall.Mechanics;
+using Gatefall.Feedback.Effects;
 
-namespace Gatefall.Mechanics;
+namespace Gatefall.Mechanics.Hazards;
 
 /// <summary>
 /// A breakable weight: a body held by a hinge and tied to two chains, with a trigger area on top that counts

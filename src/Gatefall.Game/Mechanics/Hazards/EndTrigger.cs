@@ -1,8 +1,13 @@
 using Gatefall.Balls;
 using Gatefall.Engine.Physics;
 using Gatefall.Engine.Scenes;
+using Gatefall.Mechanics.Camera;
+using Gatefall.Mechanics.Cutting;
+using Gatefall.Mechanics.Gates;
+using Gatefall.Mechanics.Walls;
+using Gatefall.Mechanics;
 
-namespace Gatefall.Mechanics;
+namespace Gatefall.Mechanics.Hazards;
 
 /// <summary>An exit: a ball that falls in leaves play counted as collected. It has no target and never closes.</summary>
 public class EndTrigger : Component

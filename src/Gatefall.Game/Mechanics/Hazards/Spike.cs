@@ -2,8 +2,15 @@ using Gatefall.Balls;
 using Gatefall.Engine.Physics;
 using Gatefall.Engine.Scenes;
 using Gatefall.Feedback;
+using Gatefall.Mechanics.Camera;
+using Gatefall.Mechanics.Cutting;
+using Gatefall.Mechanics.Gates;
+using Gatefall.Mechanics.Walls;
+using Gatefall.Mechanics;
+using Gatefall.Feedback.Effects;
+using Gatefall.Feedback.Haptics;
 
-namespace Gatefall.Mechanics;
+namespace Gatefall.Mechanics.Hazards;
 
 /// <summary>Spikes: a ball that enters is destroyed; a bomb that enters blows up with the spikes.</summary>
 public class Spike : Component

@@ -1,7 +1,12 @@
 using Gatefall.Engine.Physics;
 using Gatefall.Engine.Scenes;
+using Gatefall.Mechanics.Camera;
+using Gatefall.Mechanics.Cutting;
+using Gatefall.Mechanics.Gates;
+using Gatefall.Mechanics.Walls;
+using Gatefall.Mechanics;
 
-namespace Gatefall.Mechanics;
+namespace Gatefall.Mechanics.Hazards;
 
 /// <summary>Arms a trigger area only once its object has been hit: the area is off from the first frame until then.</summary>
 public class WeightCollision : Component

@@ -3,8 +3,14 @@ using Gatefall.Balls;
 using Gatefall.Engine.Physics;
 using Gatefall.Engine.UI;
 using Gatefall.Feedback;
+using Gatefall.Mechanics.Camera;
+using Gatefall.Mechanics.Cutting;
+using Gatefall.Mechanics.Gates;
+using Gatefall.Mechanics.Hazards;
+using Gatefall.Mechanics;
+using Gatefall.Feedback.Sound;
 
-namespace Gatefall.Mechanics;
+namespace Gatefall.Mechanics.Walls;
 
 /// <summary>
 /// A spring pad that flings each ball (and bomb) straight up once. A flung ball is on <see cref="ballLayer2"/>

@@ -1,7 +1,12 @@
 using Gatefall.Engine.Physics;
 using Gatefall.Engine.Scenes;
+using Gatefall.Mechanics.Camera;
+using Gatefall.Mechanics.Cutting;
+using Gatefall.Mechanics.Gates;
+using Gatefall.Mechanics.Hazards;
+using Gatefall.Mechanics;
 
-namespace Gatefall.Mechanics;
+namespace Gatefall.Mechanics.Walls;
 
 /// <summary>
 /// A zone that moves every body entering it to another physics layer: 13 for <see cref="nextLayer"/> 1,

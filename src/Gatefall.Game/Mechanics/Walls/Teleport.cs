@@ -2,8 +2,13 @@ using System.Numerics;
 using Gatefall.Balls;
 using Gatefall.Engine.Physics;
 using Gatefall.Engine.Scenes;
+using Gatefall.Mechanics.Camera;
+using Gatefall.Mechanics.Cutting;
+using Gatefall.Mechanics.Gates;
+using Gatefall.Mechanics.Hazards;
+using Gatefall.Mechanics;
 
-namespace Gatefall.Mechanics;
+namespace Gatefall.Mechanics.Walls;
 
 /// <summary>
 /// One end of a teleport pair: a ball (or bomb) that enters is swallowed and comes out at the partner's exit

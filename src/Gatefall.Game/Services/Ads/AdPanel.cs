@@ -1,5 +1,6 @@
 using Gatefall.Core;
 using Gatefall.Engine.Scenes;
+using Gatefall.Progress;
 
 namespace Gatefall.Services.Ads;
 
@@ -10,8 +11,7 @@ public class AdPanel : Component
 
     protected override void Start()
     {
-        if (Instance is not null) return;
-        Instance = this;
+        if (!SingleObject.Claim(ref Instance, this, static () => Instance = null)) return;
         if (!PrefInfo.IsUsingAd()) gameObject.SetActive(false);
     }
 

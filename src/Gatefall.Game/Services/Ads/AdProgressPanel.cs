@@ -3,6 +3,7 @@ using Gatefall.Core;
 using Gatefall.Engine.UI;
 using Gatefall.Engine.UI.Layout;
 using Gatefall.UI;
+using Gatefall.Engine.Scenes;
 using Gatefall.Localisation;
 
 namespace Gatefall.Services.Ads;
@@ -19,7 +20,7 @@ public class AdProgressPanel : Panel, IBackKey
     public bool isLoading;
     public Vector3 axis = new(0, 0, 1);
 
-    public override void Init() => Instance ??= this;
+    public override void Init() => SingleObject.Claim(ref Instance, this, static () => Instance = null);
 
     public override void SetUp()
     {

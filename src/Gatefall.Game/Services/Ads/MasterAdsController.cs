@@ -7,6 +7,8 @@ using Gatefall.Platform;
 using Gatefall.Services.Notifications;
 using Gatefall.Services.Remote;
 using Gatefall.UI;
+using Gatefall.Progress;
+using Gatefall.Feedback.Sound;
 
 namespace Gatefall.Services.Ads;
 

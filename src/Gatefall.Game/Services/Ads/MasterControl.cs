@@ -34,9 +34,8 @@ public class MasterControl : Component
 
     protected override void Awake()
     {
-        if (Instance is null)
+        if (SingleObject.Claim(ref Instance, this, static () => Instance = null))
         {
-            Instance = this;
             adsController = FindInChildren<MasterAdsController>();
             remoteServicesManager = FindInChildren<RemoteServicesManager>();
             if (adsController is not null) adsController.masterControl = this;

@@ -3,6 +3,7 @@ using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Storage;
 using Gatefall.Platform;
 using Gatefall.Services.Ads;
+using Gatefall.Progress;
 
 namespace Gatefall.Services.Consent;
 
@@ -29,7 +30,7 @@ public class GDPRHandler : Component
 
     private volatile bool settled;
 
-    protected override void Awake() => Instance ??= this;
+    protected override void Awake() => SingleObject.Claim(ref Instance, this, static () => Instance = null);
 
     protected override void Start()
     {

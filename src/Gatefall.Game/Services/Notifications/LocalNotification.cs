@@ -7,7 +7,7 @@ public class LocalNotification : Component
 {
     public static LocalNotification? Instance;
 
-    protected override void Start() => Instance ??= this;
+    protected override void Start() => SingleObject.Claim(ref Instance, this, static () => Instance = null);
 
     public void CreateChannel() { }
 

@@ -44,8 +44,7 @@ public class LocalNotificationManager : Component
 
     protected override void Start()
     {
-        if (Instance is not null) return;
-        Instance = this;
+        if (!SingleObject.Claim(ref Instance, this, static () => Instance = null)) return;
         CreateChannel();
     }
 

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Gatefall.Core;
 using Gatefall.Engine.Storage;
+using Gatefall.Progress;
 
 namespace Gatefall.Services.Remote;
 

@@ -8,6 +8,7 @@ using Gatefall.Engine.Storage;
 using Gatefall.Engine.Timing;
 using Gatefall.Platform;
 using Gatefall.Services.Ads;
+using Gatefall.Progress;
 
 namespace Gatefall.Services.Remote;
 
@@ -51,7 +52,7 @@ public partial class RemoteServicesManager : Component
 
     protected override void Awake()
     {
-        Instance ??= this;
+        SingleObject.Claim(ref Instance, this, static () => Instance = null);
         version = VersionPrefix(application.version);
     }
 

@@ -3,7 +3,7 @@ using Gatefall.Engine.Scenes;
 using Gatefall.Engine.UI;
 using Gatefall.Engine.UI.Layout;
 
-namespace Gatefall.UI;
+namespace Gatefall.UI.Placement;
 
 /// <summary>
 /// Marks an interface element that must not cover the puzzle: <see cref="PuzzleClearance"/> moves it from

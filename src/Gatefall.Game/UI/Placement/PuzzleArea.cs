@@ -6,8 +6,13 @@ using Gatefall.Engine.UI;
 using Gatefall.Levels;
 using Gatefall.Mechanics;
 using Camera = Gatefall.Engine.Rendering.Camera;
+using Gatefall.Mechanics.Camera;
+using Gatefall.Mechanics.Cutting;
+using Gatefall.Mechanics.Gates;
+using Gatefall.Mechanics.Hazards;
+using Gatefall.Mechanics.Walls;
 
-namespace Gatefall.UI;
+namespace Gatefall.UI.Placement;
 
 /// <summary>
 /// Where the puzzle of a level is on screen: the rectangles of the things a player must see to solve it

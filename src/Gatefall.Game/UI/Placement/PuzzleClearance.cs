@@ -4,7 +4,7 @@ using Gatefall.Engine.Scenes;
 using Gatefall.Engine.UI;
 using Camera = Gatefall.Engine.Rendering.Camera;
 
-namespace Gatefall.UI;
+namespace Gatefall.UI.Placement;
 
 /// <summary>
 /// Keeps the interface off the puzzle. On the interface root: whenever the level, the window, the shown panels

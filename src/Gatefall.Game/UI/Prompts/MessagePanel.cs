@@ -3,8 +3,9 @@ using Gatefall.Core;
 using Gatefall.Engine.UI;
 using Gatefall.Engine.UI.Layout;
 using Gatefall.Localisation;
+using Gatefall.Engine.Scenes;
 
-namespace Gatefall.UI;
+namespace Gatefall.UI.Prompts;
 
 /// <summary>A message box with a title over a paused game.</summary>
 public class MessagePanel : Panel, IBackKey
@@ -17,7 +18,7 @@ public class MessagePanel : Panel, IBackKey
     public Text? messageText;
     public Text? titleText;
 
-    public override void Init() => Instance ??= this;
+    public override void Init() => SingleObject.Claim(ref Instance, this, static () => Instance = null);
 
     public void SetUp(string message, string title, bool overrideBack)
     {

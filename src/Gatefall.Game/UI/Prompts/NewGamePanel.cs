@@ -9,8 +9,10 @@ using Gatefall.Feedback;
 using Gatefall.Localisation;
 using Gatefall.Platform;
 using Gatefall.Services.Remote;
+using Gatefall.Progress;
+using Gatefall.Feedback.Sound;
 
-namespace Gatefall.UI;
+namespace Gatefall.UI.Prompts;
 
 /// <summary>
 /// Promotes the game that remote configuration names under "NewGame". That name is remote text: it is shown
@@ -32,7 +34,7 @@ public class NewGamePanel : Panel
     /// <summary>The skip reveal of the last <see cref="SetUp"/>.</summary>
     public Coroutine? skipSequence { get; private set; }
 
-    public void PostInit() => Instance = this;
+    public void PostInit() => SingleObject.Replace(ref Instance, this, static () => Instance = null);
 
     /// <summary>Shows the prompt for the stored promoted game; nothing when none is stored or the name fails the check.</summary>
     public override void SetUp()

@@ -3,15 +3,17 @@ using Gatefall.Core;
 using Gatefall.Engine.UI;
 using Gatefall.Feedback;
 using Gatefall.Localisation;
+using Gatefall.Feedback.Sound;
+using Gatefall.Engine.Scenes;
 
-namespace Gatefall.UI;
+namespace Gatefall.UI.Prompts;
 
 /// <summary>Tells the player that a rewarded video needs the internet; the game waits behind it.</summary>
 public class NoInternetPanel : Panel, IBackKey
 {
     public static NoInternetPanel? instance;
 
-    public override void Init() => instance ??= this;
+    public override void Init() => SingleObject.Claim(ref instance, this, static () => instance = null);
 
     public override void SetUp()
     {
@@ -51,7 +53,7 @@ public class ComingSoonPanel : Panel, IBackKey
 {
     public static ComingSoonPanel? instance;
 
-    public override void Init() => instance ??= this;
+    public override void Init() => SingleObject.Claim(ref instance, this, static () => instance = null);
 
     public override void Active()
     {

@@ -12,8 +12,10 @@ using Gatefall.Feedback;
 using Gatefall.Localisation;
 using Gatefall.Platform;
 using Gatefall.Services.Remote;
+using Gatefall.Progress;
+using Gatefall.Feedback.Sound;
 
-namespace Gatefall.UI;
+namespace Gatefall.UI.Prompts;
 
 /// <summary>The rating prompt after the rating level: five stars, a submit button once a star is chosen, and later.</summary>
 public class RatePanel : Panel, IBackKey
@@ -33,7 +35,7 @@ public class RatePanel : Panel, IBackKey
     public Action<string> log = static _ => { };
 
     // The last one registered wins.
-    public override void Init() => instance = this;
+    public override void Init() => SingleObject.Replace(ref instance, this, static () => instance = null);
 
     public override void Active()
     {

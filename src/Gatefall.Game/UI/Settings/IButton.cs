@@ -3,7 +3,7 @@ using Gatefall.Engine.Rendering;
 using Gatefall.Engine.Scenes;
 using Gatefall.Engine.UI;
 
-namespace Gatefall.UI;
+namespace Gatefall.UI.Settings;
 
 /// <summary>A two-state button: it shows <see cref="onState"/> or <see cref="offState"/> for one setting and acts when touched.</summary>
 public abstract class IButton : Component

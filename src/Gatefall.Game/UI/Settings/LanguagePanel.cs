@@ -8,8 +8,10 @@ using Gatefall.Engine.UI.Layout;
 using Gatefall.Feedback;
 using Gatefall.Localisation;
 using Gatefall.Services.Remote;
+using Gatefall.Progress;
+using Gatefall.Feedback.Sound;
 
-namespace Gatefall.UI;
+namespace Gatefall.UI.Settings;
 
 /// <summary>
 /// The three languages, the current one in the highlight colour; picking another switches every text at once
@@ -46,7 +48,7 @@ public class LanguagePanel : Panel, IBackKey
             LocalizedText.On(texts[i]).Set(LabelKeys[i]);
             dict[Language.All[i].code] = texts[i];
         }
-        Instance = this;
+        SingleObject.Replace(ref Instance, this, static () => Instance = null);
     }
 
     public void SetUp(bool first)

@@ -7,8 +7,10 @@ using Gatefall.Engine.UI.Layout;
 using Gatefall.Feedback;
 using Gatefall.Localisation;
 using Gatefall.Platform;
+using Gatefall.Feedback.Sound;
+using Gatefall.Engine.Scenes;
 
-namespace Gatefall.UI;
+namespace Gatefall.UI.Settings;
 
 /// <summary>The settings: switches for sound effects, music and vibration, the way into the language panel, and the version.</summary>
 public class SettingPanel : Panel, IBackKey
@@ -24,7 +26,7 @@ public class SettingPanel : Panel, IBackKey
 
     public override void Init()
     {
-        instance ??= this;
+        SingleObject.Claim(ref instance, this, static () => instance = null);
         SetUp();
     }
 

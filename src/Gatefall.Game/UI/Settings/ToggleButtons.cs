@@ -1,8 +1,11 @@
 using Gatefall.Core;
 using Gatefall.Feedback;
 using Gatefall.Platform;
+using Gatefall.Progress;
+using Gatefall.Feedback.Haptics;
+using Gatefall.Feedback.Sound;
 
-namespace Gatefall.UI;
+namespace Gatefall.UI.Settings;
 
 /// <summary>Sound effects on or off. The click plays before the flip, so turning effects on is silent and turning them off still clicks.</summary>
 public class SoundBtn : ToggleButton

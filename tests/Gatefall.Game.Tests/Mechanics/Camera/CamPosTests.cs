@@ -5,6 +5,12 @@ using Gatefall.Engine.Tweens;
 using Gatefall.Game.Tests.Harness;
 using Gatefall.Levels;
 using Gatefall.Mechanics;
+using Gatefall.Mechanics.Camera;
+using Gatefall.Mechanics.Cutting;
+using Gatefall.Mechanics.Gates;
+using Gatefall.Mechanics.Hazards;
+using Gatefall.Mechanics.Walls;
+using Gatefall.Progress;
 
 namespace Gatefall.Game.Tests.Mechanics.Camera;
 

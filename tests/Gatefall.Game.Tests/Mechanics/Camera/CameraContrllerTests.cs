@@ -3,6 +3,11 @@ using Gatefall.Engine.Rendering;
 using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Timing;
 using Gatefall.Mechanics;
+using Gatefall.Mechanics.Camera;
+using Gatefall.Mechanics.Cutting;
+using Gatefall.Mechanics.Gates;
+using Gatefall.Mechanics.Hazards;
+using Gatefall.Mechanics.Walls;
 
 namespace Gatefall.Game.Tests.Mechanics.Camera;
 

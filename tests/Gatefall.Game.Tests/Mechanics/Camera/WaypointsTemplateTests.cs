@@ -6,6 +6,11 @@ using Gatefall.Engine.Physics;
 using Gatefall.Engine.Scenes;
 using Gatefall.Levels;
 using Gatefall.Mechanics;
+using Gatefall.Mechanics.Camera;
+using Gatefall.Mechanics.Cutting;
+using Gatefall.Mechanics.Gates;
+using Gatefall.Mechanics.Hazards;
+using Gatefall.Mechanics.Walls;
 
 namespace Gatefall.Game.Tests.Mechanics.Camera;
 

@@ -4,6 +4,11 @@ using Gatefall.Engine.Scenes;
 using Gatefall.Core;
 using Gatefall.Levels;
 using Gatefall.Mechanics;
+using Gatefall.Mechanics.Camera;
+using Gatefall.Mechanics.Cutting;
+using Gatefall.Mechanics.Gates;
+using Gatefall.Mechanics.Hazards;
+using Gatefall.Mechanics.Walls;
 
 namespace Gatefall.Game.Tests.Mechanics.Cutting;
 

@@ -5,6 +5,12 @@ using Gatefall.Engine.Storage;
 using Gatefall.Engine.UI;
 using Gatefall.Mechanics;
 using Gatefall.UI;
+using Gatefall.Mechanics.Camera;
+using Gatefall.Mechanics.Cutting;
+using Gatefall.Mechanics.Gates;
+using Gatefall.Mechanics.Hazards;
+using Gatefall.Mechanics.Walls;
+using Gatefall.Progress;
 
 namespace Gatefall.Game.Tests.Mechanics.Cutting;
 

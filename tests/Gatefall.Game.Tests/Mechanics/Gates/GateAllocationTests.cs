@@ -2,6 +2,12 @@ using System.Numerics;
 using Gatefall.Balls;
 using Gatefall.Feedback;
 using Gatefall.Mechanics;
+using Gatefall.Mechanics.Camera;
+using Gatefall.Mechanics.Cutting;
+using Gatefall.Mechanics.Gates;
+using Gatefall.Mechanics.Hazards;
+using Gatefall.Mechanics.Walls;
+using Gatefall.Feedback.Effects;
 
 namespace Gatefall.Game.Tests.Mechanics.Gates;
 

@@ -4,6 +4,7 @@ using Gatefall.Core;
 using Gatefall.Engine.Scenes;
 using Gatefall.Game.Tests.Harness;
 using Gatefall.Levels;
+using Gatefall.Progress;
 
 namespace Gatefall.Game.Tests.Mechanics;
 

@@ -1,5 +1,10 @@
 using System.Numerics;
 using Gatefall.Mechanics;
+using Gatefall.Mechanics.Camera;
+using Gatefall.Mechanics.Cutting;
+using Gatefall.Mechanics.Gates;
+using Gatefall.Mechanics.Hazards;
+using Gatefall.Mechanics.Walls;
 
 namespace Gatefall.Game.Tests.Mechanics.Gates;
 

@@ -2,6 +2,11 @@ using System.Numerics;
 using Gatefall.Balls;
 using Gatefall.Engine.Physics;
 using Gatefall.Mechanics;
+using Gatefall.Mechanics.Camera;
+using Gatefall.Mechanics.Cutting;
+using Gatefall.Mechanics.Gates;
+using Gatefall.Mechanics.Hazards;
+using Gatefall.Mechanics.Walls;
 
 namespace Gatefall.Game.Tests.Mechanics.Hazards;
 

@@ -1,4 +1,6 @@
-namespace Gatefall.Feedback;
+using Gatefall.Feedback.Sound;
+
+namespace Gatefall.Feedback.Sound.Synthesis;
 
 /// <summary>
 /// The background tune: 16 bars at 120 beats a minute (32 s), a soft pad, a walking bass, a plucked

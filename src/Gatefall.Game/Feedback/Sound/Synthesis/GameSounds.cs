@@ -1,6 +1,7 @@
 using Gatefall.Engine.Audio;
+using Gatefall.Feedback.Sound;
 
-namespace Gatefall.Feedback;
+namespace Gatefall.Feedback.Sound.Synthesis;
 
 /// <summary>
 /// The game's own sounds, each a short recipe for the synthesiser. Clips render on first use; <see cref="Bank"/>

@@ -1,4 +1,6 @@
-namespace Gatefall.Feedback;
+using Gatefall.Feedback.Sound;
+
+namespace Gatefall.Feedback.Sound.Synthesis;
 
 /// <summary>An amplitude envelope: a linear rise, an exponential fall, and a linear release at the note's end.</summary>
 public readonly record struct Envelope(float attack, float decay, float release = 0.01f)

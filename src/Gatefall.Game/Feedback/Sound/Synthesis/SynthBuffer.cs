@@ -1,4 +1,6 @@
-namespace Gatefall.Feedback;
+using Gatefall.Feedback.Sound;
+
+namespace Gatefall.Feedback.Sound.Synthesis;
 
 public enum Waveform { Sine, Triangle, Square, Saw }
 

@@ -3,7 +3,7 @@ using System.Text;
 using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Storage;
 
-namespace Gatefall.Core;
+namespace Gatefall.Progress;
 
 /// <summary>
 /// The facade over the preferences store for the player's progress: every key, default and encoding.

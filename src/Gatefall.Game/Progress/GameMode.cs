@@ -1,4 +1,4 @@
-namespace Gatefall.Core;
+namespace Gatefall.Progress;
 
 /// <summary>The game modes. A member's name is the folder of its level templates and the suffix of its unlocked-level key.</summary>
 public enum GameMode

@@ -1,4 +1,4 @@
-namespace Gatefall.Core;
+namespace Gatefall.Progress;
 
 /// <summary>
 /// Keys of the preferences store that their owning subsystems read and write directly, not through
