@@ -130,7 +130,10 @@ public sealed class DesktopHost
         var size = options.window ?? (DefaultWidth, DefaultHeight);
         Raylib.InitWindow(size.width, size.height, "Gatefall");
         if (!Raylib.IsWindowReady()) throw new HostException("cannot open a window: the display refused one (raylib could not make an OpenGL context)");
-        if (options.window is null) size = FitToScreen();
+        var window = new DesktopWindow();
+        // A player's window opens as they left it; --window and automation runs always get the size they ask for.
+        var remember = options.window is null && !options.fixedFrameTime;
+        if (options.window is null && !(remember && window.Restore(store))) size = FitToScreen();
         var min = WindowSizing.MinimumFor(size);
         Raylib.SetWindowMinSize(min.width, min.height);
         // Escape belongs to the game (back / close panel), not to the host.
@@ -153,6 +156,7 @@ public sealed class DesktopHost
                 // A replay logs no analytics, schedules nothing and shows no advertisements: it saves nothing.
                 services = options.replayPath is null ? services.platform : new PlatformServices(),
                 attemptFile = store is SqlitePrefsStore ? data.FileIn(AttemptFileName) : null,
+                window = window,
             };
             scene = sceneFactory(context);
             pointerSource = context.pointerSource;
@@ -165,10 +169,11 @@ public sealed class DesktopHost
             };
             scene.warning ??= Log;
             UIWorld.Of(scene).textMetrics = ui.textMetrics;
-            return RunFrames(scene, renderer, ui, assets, audio, nudge, services.application);
+            return RunFrames(scene, renderer, ui, assets, audio, nudge, services.application, window);
         }
         finally
         {
+            if (remember) window.Save(store);
             scene?.Teardown();
             renderer.Dispose();
             ui.Dispose();
@@ -179,7 +184,7 @@ public sealed class DesktopHost
     }
 
     private int RunFrames(Scene scene, SceneRenderer renderer, UIRenderer ui, RenderAssets assets, RaylibAudio? audio, ScreenNudge nudge,
-        DesktopApplication application)
+        DesktopApplication application, DesktopWindow window)
     {
         var loop = new GameLoop(scene, pointerSource ?? new MousePointerSource());
         var overlay = new DebugOverlay(ballsInPlay) { visible = options.overlay };
@@ -192,7 +197,11 @@ public sealed class DesktopHost
 
             SetScreenSize(world);
             application.Poll(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) KeyState.Of(scene).Press(Key.Escape);
+            var keys = KeyState.Of(scene);
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) keys.Press(Key.Escape);
+            if (Raylib.IsKeyPressed(KeyboardKey.P)) keys.Press(Key.Pause);
+            if (Raylib.IsKeyPressed(KeyboardKey.R)) keys.Press(Key.Restart);
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) window.ToggleFullscreen();
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Toggle();
             var dt = options.fixedFrameTime ? FixedFrameTime : MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
             loop.Tick(dt);

@@ -34,6 +34,7 @@ public static class GameScene
             attemptListener = replay,
             attemptSink = replay is null && context.attemptFile is { } file ? new AttemptFile(file, context.log) : null,
             services = context.services,
+            window = context.window,
             feedback = new FeedbackServices
             {
                 audio = context.audio ?? SilentAudio.Instance,

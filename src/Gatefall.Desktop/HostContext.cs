@@ -28,6 +28,9 @@ public sealed class HostContext(HostOptions options, DataDirectory dataDirectory
     /// <summary>Analytics, remote configuration, advertising, reminders and the application; none when not given.</summary>
     public PlatformServices services { get; init; } = new();
 
+    /// <summary>The window the settings switch to full screen and back.</summary>
+    public IWindowMode window { get; init; } = NoWindowMode.Instance;
+
     /// <summary>One line to the host's log (standard error).</summary>
     public Action<string> log { get; } = log;
 

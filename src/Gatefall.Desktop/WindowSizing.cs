@@ -23,4 +23,21 @@ public static class WindowSizing
     /// <summary>The smallest the player may drag the window to: half the default, or the asked size when that is smaller.</summary>
     public static (int width, int height) MinimumFor((int width, int height) window) =>
         (Math.Min(DefaultWidth / 2, window.width), Math.Min(DefaultHeight / 2, window.height));
+
+    /// <summary>
+    /// A remembered window, if it can be used on a screen of the given size: no smaller than the smallest window and
+    /// no larger than the screen, and moved so that it lies on the screen. Null for nothing stored or a size that
+    /// no longer fits (another monitor).
+    /// </summary>
+    public static WindowPlacement? Remembered(WindowPlacement stored, int screenWidth, int screenHeight)
+    {
+        if (stored.x == int.MinValue || stored.y == int.MinValue || screenWidth <= 0 || screenHeight <= 0) return null;
+        if (stored.width < HostOptions.MinWindowSide || stored.height < HostOptions.MinWindowSide) return null;
+        if (stored.width > screenWidth || stored.height > screenHeight) return null;
+        return stored with
+        {
+            x = Math.Clamp(stored.x, 0, screenWidth - stored.width),
+            y = Math.Clamp(stored.y, 0, screenHeight - stored.height),
+        };
+    }
 }

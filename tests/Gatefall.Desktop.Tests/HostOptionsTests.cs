@@ -96,4 +96,19 @@ public class HostOptionsTests
     [InlineData(0, 0, 540, 960)]        // no screen known
     public void The_default_window_keeps_its_shape_and_fits_the_screen_it_opens_on(int screenWidth, int screenHeight, int width, int height) =>
         Assert.Equal((width, height), WindowSizing.DefaultFor(screenWidth, screenHeight));
+
+    [Theory]
+    [InlineData(100, 50, 540, 960, 1920, 1080, 100, 50, true)]      // as it was left
+    [InlineData(1700, 900, 540, 960, 1920, 1080, 1380, 120, true)]  // partly off the screen: moved back onto it
+    [InlineData(-300, -20, 800, 600, 1920, 1080, 0, 0, true)]
+    [InlineData(0, 0, 2560, 1440, 1920, 1080, 0, 0, false)]         // left on a larger monitor
+    [InlineData(0, 0, 40, 960, 1920, 1080, 0, 0, false)]            // too small to use
+    [InlineData(int.MinValue, 0, 540, 960, 1920, 1080, 0, 0, false)] // nothing stored
+    [InlineData(0, 0, 540, 960, 0, 0, 0, 0, false)]                 // no screen known
+    public void A_remembered_window_opens_where_it_was_only_while_it_fits_the_screen(int x, int y, int width, int height,
+        int screenWidth, int screenHeight, int placedX, int placedY, bool used)
+    {
+        var placed = WindowSizing.Remembered(new WindowPlacement(x, y, width, height), screenWidth, screenHeight);
+        Assert.Equal(used ? new WindowPlacement(placedX, placedY, width, height) : null, placed);
+    }
 }

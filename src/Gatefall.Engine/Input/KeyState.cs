@@ -5,8 +5,12 @@ namespace Gatefall.Engine.Input;
 /// <summary>The keys the game listens to.</summary>
 public enum Key
 {
-    /// <summary>Back: closes the panel on top.</summary>
+    /// <summary>Back: closes the panel on top, or pauses play.</summary>
     Escape,
+    /// <summary>P: pauses play, or resumes it.</summary>
+    Pause,
+    /// <summary>R: restarts the level being played.</summary>
+    Restart,
 }
 
 /// <summary>

@@ -127,7 +127,7 @@ public static class GameSceneBuilder
         banner.sprite = Sprite.RoundedBox(10.8f, 1.6f, 0, Color.FromHex("#20243F"));
         banner.color = Color.White.WithAlpha(0.9f);
         banner.gameObject.SetActive(false);
-        GameUILayout.Build(column, options.levels, options.levelPerChap, ballIcons, bucketIcons, bucketObjects, options.services.application);
+        GameUILayout.Build(column, options.levels, options.levelPerChap, ballIcons, bucketIcons, bucketObjects, options.services.application, options.window);
         bucketSkins.shelf = column.gameObject.GetComponentInChildren<Economy.Shop.ShopPanel>(includeInactive: true);
         if (column.gameObject.GetComponentInChildren<Economy.CoinManager>(includeInactive: true) is { } coins)
             coins.skinBallValues = (int[])options.skinBallValues.Clone();

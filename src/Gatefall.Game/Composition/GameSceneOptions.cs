@@ -41,6 +41,9 @@ public sealed class GameSceneOptions
     /// <summary>The balls the ball-skin meter asks for, one entry per new ball skin; the last repeats.</summary>
     public int[] skinBallValues { get; init; } = [30, 50, 80, 120, 160, 200];
 
+    /// <summary>The window the settings switch between full screen and a window; none when not given.</summary>
+    public IWindowMode window { get; init; } = NoWindowMode.Instance;
+
     /// <summary>Told of every attempt's start; null records every attempt with an <see cref="AttemptRecorder"/> into <see cref="attemptSink"/>.</summary>
     public IAttemptListener? attemptListener { get; init; }
 

@@ -33,18 +33,11 @@ public class GameUI : Component
 
     /// <summary>
     /// Closes the panel on top, the topmost active one (later children draw over earlier ones), as its own
-    /// back or close button would. Panels without such a button (home, play, results) stay.
+    /// back or close button would; over play it pauses. Panels without such a button (home, results) stay.
     /// </summary>
     public void BackKey()
     {
-        var t = transform;
-        for (int i = t.childCount - 1; i >= 0; i--)
-        {
-            var child = t.GetChild(i).gameObject;
-            if (!child.activeSelf || child.GetComponent<Panel>() is not { } panel) continue;
-            if (panel is IBackKey back) back.BackKey();
-            return;
-        }
+        if (TopPanel() is IBackKey back) back.BackKey();
     }
 
     protected override void Awake() => keys = KeyState.Of(scene);
@@ -52,5 +45,33 @@ public class GameUI : Component
     protected override void Update()
     {
         if (keys!.GetKeyDown(Key.Escape)) BackKey();
+        if (keys.GetKeyDown(Key.Pause)) PauseKey();
+        if (keys.GetKeyDown(Key.Restart)) RestartKey();
+    }
+
+    /// <summary>P: pauses the level being played, or resumes it from the pause card.</summary>
+    public void PauseKey()
+    {
+        if (PausePanel.instance is not { } pause) return;
+        if (pause.gameObject.activeSelf) pause.Resume();
+        else if (TopPanel() is PlayPanel) pause.Open();
+    }
+
+    /// <summary>R: restarts the level being played, as the play panel's restart button does.</summary>
+    public void RestartKey()
+    {
+        if (TopPanel() is PlayPanel play) play.ReplayBtn();
+    }
+
+    /// <summary>The topmost active panel (later children draw over earlier ones).</summary>
+    private Panel? TopPanel()
+    {
+        var t = transform;
+        for (int i = t.childCount - 1; i >= 0; i--)
+        {
+            var child = t.GetChild(i).gameObject;
+            if (child.activeSelf && child.GetComponent<Panel>() is { } panel) return panel;
+        }
+        return null;
     }
 }

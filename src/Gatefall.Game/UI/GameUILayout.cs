@@ -27,8 +27,9 @@ public static class GameUILayout
     /// <param name="bucketIcons">The bucket skins' icons, for the shop.</param>
     /// <param name="bucketObjects">What the win panel's bucket meter shows of a bucket skin it reveals.</param>
     /// <param name="application">Gives the settings their version text.</param>
+    /// <param name="window">The window the settings switch to full screen and back.</param>
     public static void Build(RectTransform root, IReadOnlyList<int> levels, int levelPerChap, BallSkin ballIcons, BucketIconSkin bucketIcons,
-        BucketObjectSkin bucketObjects, IApplicationServices? application = null)
+        BucketObjectSkin bucketObjects, IApplicationServices? application = null, IWindowMode? window = null)
     {
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(levels);
@@ -41,7 +42,7 @@ public static class GameUILayout
         SelectLevelPanel.Create(root, levelPerChap);
         ModePanel.Create(root, Math.Max(MinChapterButtons, MostChapters(levels, levelPerChap)));
         PausePanel.Create(root);
-        SettingPanel.Create(root, application ?? StillApplication.Instance);
+        SettingPanel.Create(root, application ?? StillApplication.Instance, window ?? NoWindowMode.Instance);
         LanguagePanel.Create(root);
         WinPanel.Create(root, bucketObjects, bucketIcons.sprites);
         LosePanel.Create(root);

@@ -20,7 +20,7 @@ namespace Gatefall.UI;
 /// The in-level panel over the level: the level label at the start of a level, the balls in play and the
 /// in-level restart. It leaves the level free for cutting: only its buttons take the pointer.
 /// </summary>
-public class PlayPanel : Panel
+public class PlayPanel : Panel, IBackKey
 {
     /// <summary>Seconds of game time the level label stays after the first cut.</summary>
     public const float LabelTime = 1f;
@@ -42,6 +42,12 @@ public class PlayPanel : Panel
     public Coroutine? labelSequence { get; private set; }
 
     public override void Init() => SingleObject.Claim(ref instance, this, static () => instance = null);
+
+    /// <summary>Escape during play pauses it.</summary>
+    void IBackKey.BackKey() => PauseBtn();
+
+    /// <summary>The pause card over the level being played.</summary>
+    public void PauseBtn() => PausePanel.instance?.Open();
 
     /// <summary>The in-level restart: back to the home screen with the fresh level behind it, unless the level has ended.</summary>
     public virtual void ReplayBtn()
@@ -134,7 +140,13 @@ public class PlayPanel : Panel
         UIKit.Picture(ball, "Shine", UIKit.Center, new Vector2(18), new Vector2(-11, -11), UIKit.Disc(18), Color.White.WithAlpha(0.8f));
         panel.amountBall = UIKit.HudLabel(pill, "Amount", "0", new Vector2(150, 90), 60);
 
-        var replay = KeepClear.On(UIKit.IconButton(bar, "ReplayBtn", null, 0, 116, Palette.Orange, Palette.OrangeDark, panel.ReplayBtn), priority: 0);
+        // Pause beside restart, at the right, away from the level's top middle where hints and chains hang.
+        var buttons = KeepClear.On(UIKit.Stack(bar, "Buttons", StackAxis.Horizontal, Vector2.Zero, spacing: 24, fit: true, fitAcross: true), priority: 0).rectTransform;
+        var pause = UIKit.IconButton(buttons, "PauseBtn", null, 0, 116, Palette.Blue, Palette.BlueDark, panel.PauseBtn);
+        var pauseFace = pause.transform.GetChild(0).gameObject.GetComponent<RectTransform>()!;
+        foreach (var x in (ReadOnlySpan<float>)[-13f, 13f])
+            UIKit.Picture(pauseFace, "Bar", UIKit.Center, new Vector2(16, 52), new Vector2(x, 0), UIKit.Rounded(new Vector2(16, 52), 8), Color.White);
+        var replay = UIKit.IconButton(buttons, "ReplayBtn", null, 0, 116, Palette.Orange, Palette.OrangeDark, panel.ReplayBtn);
         UIKit.ReplayIcon(replay.transform.GetChild(0).gameObject.GetComponent<RectTransform>()!, 60);
 
         var offer = KeepClear.On(UIKit.Unstacked(UIKit.Box(rt, "RestartOffer", UIKit.Top, new Vector2(620, 260), new Vector2(0, 190))), priority: 1);

@@ -24,7 +24,8 @@ public sealed class GameHarness : IDisposable
 
     public GameHarness(PrefabLevelSource source, int mode1Levels = 60, int seed = 1234, int amountBallInit = 10,
         MemoryPrefsStore? store = null, bool isTest = false, bool isLockAd = false, bool recordFeedback = false,
-        PlatformServices? services = null, bool testAD = false, IAttemptListener? attemptListener = null, int[]? skinBallValues = null)
+        PlatformServices? services = null, bool testAD = false, IAttemptListener? attemptListener = null, IWindowMode? window = null,
+        int[]? skinBallValues = null)
     {
         this.source = source;
         this.store = store ?? new MemoryPrefsStore();
@@ -39,6 +40,7 @@ public sealed class GameHarness : IDisposable
             testAD = testAD,
             skinBallValues = skinBallValues ?? [30, 50, 80, 120, 160, 200],
             services = services ?? new PlatformServices(),
+            window = window ?? NoWindowMode.Instance,
             attemptListener = attemptListener,
             feedback = recordFeedback
                 ? new FeedbackServices { audio = audio = new RecordingAudio(() => scene!.time.time), haptics = haptics = new RecordingHaptics(() => scene!.time.time), log = feedbackLog.Add }

@@ -235,7 +235,8 @@ public sealed class NavigationTests
     [InlineData("levels", "HomePanel,CoinManager")]
     [InlineData("levels+chapters", "HomePanel,CoinManager")]
     [InlineData("", "HomePanel,CoinManager")]
-    [InlineData("play", "PlayPanel")]
+    // Over play it pauses.
+    [InlineData("play", "PlayPanel,PausePanel")]
     [InlineData("play+won", "WinPanel,CoinManager")]
     [InlineData("play+lost", "PlayPanel,LosePanel")]
     public void Escape_closes_the_panel_on_top_as_its_back_button_does(string steps, string shown)
@@ -254,8 +255,8 @@ public sealed class NavigationTests
     {
         using var h = Started();
         Do(h, "play");
-        h.game.PauseGame();
-        PausePanel.instance!.Active();
+        PausePanel.instance!.Open();
+        Assert.True(h.game.isPause);
 
         h.PressEscape();
 

@@ -155,4 +155,35 @@ public sealed class SettingsTests
         Assert.Equal("vi", Localization.Of(h.scene).current.code);
         Assert.Equal("vi", store.GetString(SharedPrefKeys.Language, ""));
     }
+
+    private sealed class FakeWindow : IWindowMode
+    {
+        public bool canSwitch => true;
+        public bool isFullscreen { get; private set; }
+        public void ToggleFullscreen() => isFullscreen = !isFullscreen;
+    }
+
+    [Fact]
+    public void Where_there_is_a_window_a_fourth_switch_turns_full_screen_on_and_off_and_shows_an_F11_change_when_opened()
+    {
+        var window = new FakeWindow();
+        var h = new GameHarness(PrefabLevelSource.AllLike(new TestLevel { amountInit = 3 }), window: window);
+        using (h)
+        {
+            h.Step();
+            OpenSettings(h);
+            Assert.False(ShowsOn(h, "FullscreenBtn"));
+            h.Click("SettingPanel/FullscreenBtn");
+            Assert.True(window.isFullscreen);
+            Assert.True(ShowsOn(h, "FullscreenBtn"));
+
+            h.Click("SettingPanel/Card/BackBtn");
+            window.ToggleFullscreen();
+            OpenSettings(h);
+            Assert.False(ShowsOn(h, "FullscreenBtn"));
+        }
+
+        using var without = Started();
+        Assert.Equal(3, SettingPanel.instance!.buttons.Length);
+    }
 }

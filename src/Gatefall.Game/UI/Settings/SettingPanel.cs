@@ -64,8 +64,8 @@ public class SettingPanel : Panel, IBackKey
         languages.Active();
     }
 
-    /// <summary>The layout, top to bottom on a card: the title, one row per switch, the language button, the version.</summary>
-    public static SettingPanel Create(RectTransform root, IApplicationServices application)
+    /// <summary>The layout, top to bottom on a card: the title, one row per switch (full screen on the desktop), the language button, the version.</summary>
+    public static SettingPanel Create(RectTransform root, IApplicationServices application, IWindowMode window)
     {
         var panel = UIKit.CreatePanel<SettingPanel>(root, "SettingPanel");
         panel.application = application;
@@ -81,6 +81,13 @@ public class SettingPanel : Panel, IBackKey
             Row<MusicBtn>(content, "MusicBtn", TextKeys.SettingsMusic),
             Row<VibraBtn>(content, "VibraBtn", TextKeys.SettingsVibration),
         ];
+        // Only where there is a window to switch (the desktop).
+        if (window.canSwitch)
+        {
+            var fullscreen = Row<FullscreenBtn>(content, "FullscreenBtn", TextKeys.SettingsFullscreen);
+            fullscreen.window = window;
+            panel.buttons = [.. panel.buttons, fullscreen];
+        }
         UIKit.Spacer(content, 40);
         UIKit.TextButton(content, "LanguageBtn", TextKeys.SettingsLanguage, new Vector2(560, 140), Palette.Blue, Palette.BlueDark, panel.LanguageBtn, 58);
         UIKit.Spacer(content, 30);

@@ -1,5 +1,6 @@
 using Gatefall.Core;
 using Gatefall.Feedback;
+using Gatefall.Platform;
 using Gatefall.Progress;
 using Gatefall.Feedback.Haptics;
 using Gatefall.Feedback.Sound;
@@ -44,6 +45,21 @@ public class VibraBtn : ToggleButton
         SoundManager.Instance?.PlaySFX(SFX.clickSFX, SoundManager.TouchVolume, 0);
         if (Vibrator.instance is { } vibrator) vibrator.VibraToggle();
         else PrefInfo.SetVibraState(PrefInfo.GetVibraVolume() == 1 ? 0 : 1);
+        SetUp();
+    }
+}
+
+/// <summary>Full screen or a window; the same switch as F11.</summary>
+public class FullscreenBtn : ToggleButton
+{
+    public IWindowMode window = NoWindowMode.Instance;
+
+    public override void SetUp() => Show(window.isFullscreen ? 1 : 0);
+
+    public override void OnTouch()
+    {
+        SoundManager.Instance?.TouchSfx();
+        window.ToggleFullscreen();
         SetUp();
     }
 }
