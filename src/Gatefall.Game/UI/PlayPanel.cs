@@ -14,6 +14,8 @@ using Gatefall.Feedback.Sound;
 using Gatefall.UI.Placement;
 using Gatefall.Localisation;
 
+using Gatefall.UI.Settings;
+
 namespace Gatefall.UI;
 
 /// <summary>
@@ -109,7 +111,12 @@ public class PlayPanel : Panel, IBackKey
     /// <summary>A won level: the win panel takes over from this panel.</summary>
     public virtual void ShowResult(int level, int earnedCoin, int ballSkin, int starCollected)
     {
-        // TODO: Deactive the settings panel here when it is active, once the settings panel exists.
+        if (SettingPanel.instance is { } settings && settings.gameObject.activeSelf)
+        {
+            // A closed panel must not keep holding the game.
+            GameController.Instance?.ResumeGame(settings);
+            settings.Deactive();
+        }
         if (WinPanel.instance is { } win)
         {
             win.SetUp(level, earnedCoin, ballSkin, starCollected);

@@ -6,6 +6,7 @@ using Gatefall.Game.Tests.UI;
 using Gatefall.Services.Ads;
 using Gatefall.Services.Notifications;
 using Gatefall.Services.Remote;
+using Gatefall.UI.Prompts;
 using Gatefall.Progress;
 using Gatefall.Feedback.Sound;
 
@@ -212,6 +213,50 @@ public sealed class AdvertisingTests
         Assert.Equal("rewarded", rig.adapter.showing);
         rig.adapter.Close();
         Assert.Equal([false, true], results);
+    }
+
+    [Fact]
+    public void A_rewarded_request_without_a_network_shows_the_no_internet_prompt_and_no_later_reward_reaches_it()
+    {
+        using var rig = Started(unlocked: 5, answerLoads: false);
+        var earlier = new List<bool>();
+        MasterControl.Instance!.ShowRewardedAd(earlier.Add);
+        Assert.True(rig.ads.showReward);
+        Assert.True(AdProgressPanel.Instance!.gameObject.activeSelf);
+
+        rig.application.isReachable = false;
+        var offline = new List<bool>();
+        MasterControl.Instance.ShowRewardedAd(offline.Add);
+        var prompt = NoInternetPanel.instance!;
+        Assert.True(prompt.gameObject.activeSelf);
+        Assert.True(rig.h.game.isPause);
+        Assert.Equal([false], offline);
+        Assert.False(rig.ads.showReward);
+        Assert.False(AdProgressPanel.Instance.gameObject.activeSelf);
+
+        // An advertisement that arrives late, or a reward reported for it, goes to nobody.
+        rig.adapter!.FillRewarded();
+        rig.h.Step(3);
+        Assert.Null(rig.adapter.showing);
+        rig.adapter.OnRewarded();
+        MasterControl.Instance.OnRewardedAd();
+        Assert.Equal([false], offline);
+        Assert.Empty(earlier);
+
+        rig.h.Click("NoInternetPanel/OkBtn");
+        Assert.False(prompt.gameObject.activeSelf);
+        Assert.False(rig.h.game.isPause);
+
+        // Back online, the next request is served and only its own callback is granted.
+        rig.application.isReachable = true;
+        var next = new List<bool>();
+        MasterControl.Instance.ShowRewardedAd(next.Add);
+        rig.h.Step();
+        Assert.Equal("rewarded", rig.adapter.showing);
+        rig.adapter.Close();
+        Assert.Equal([true], next);
+        Assert.Equal([false], offline);
+        Assert.Empty(earlier);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using Gatefall.Core;
 using Gatefall.Platform;
 using Gatefall.Services.Remote;
 using Gatefall.Progress;
+using Gatefall.UI.Prompts;
 
 namespace Gatefall.Game.Tests.Services;
 
@@ -79,6 +80,51 @@ public sealed class RemoteServicesTests
         rig.h.Step(2);
         Assert.Equal(3, analytics.events.Count);
         Assert.Equal(1, rig.remote.fetches);
+    }
+
+    [Theory]
+    [InlineData("com.studio.nextgame", true)]
+    [InlineData("javascript:alert(1)", false)]
+    public void A_promoted_game_prepares_the_new_game_prompt_once_the_prompt_has_registered(string promoted, bool shown)
+    {
+        using var rig = new ServiceRig();
+        rig.h.Step(3);
+        var prompt = NewGamePanel.Instance!;
+        NewGamePanel.Instance = null;
+        rig.remote.values["NewGame"] = promoted;
+        RemoteServicesManager.Instance!.ApplyValues();
+
+        rig.h.Step(5);
+        Assert.False(prompt.gameObject.activeSelf);
+        prompt.PostInit();
+        rig.h.Step();
+        Assert.Equal(shown, prompt.gameObject.activeSelf);
+        Assert.Equal(shown, rig.store.HasKey("NewGame"));
+
+        // Prepared once: a set-up every frame would keep the skip button hidden.
+        rig.h.Advance(NewGamePanel.SkipDelay + 0.5f);
+        Assert.Equal(shown, prompt.skipBtn!.activeSelf);
+        rig.h.Advance(RemoteServicesManager.SendDelay + 0.5f);
+        Assert.Equal(shown ? 1 : 0, rig.analytics.events.Count(e => e.EndsWith("NewGamePanel_Skipclick", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void The_wait_for_the_new_game_prompt_ends_with_the_remote_services()
+    {
+        using var rig = new ServiceRig();
+        rig.h.Step(3);
+        var prompt = NewGamePanel.Instance!;
+        NewGamePanel.Instance = null;
+        rig.remote.values["NewGame"] = "com.studio.nextgame";
+        var manager = RemoteServicesManager.Instance!;
+        manager.ApplyValues();
+        rig.h.Step();
+        Assert.False(manager.newGameSequence!.isDone);
+
+        manager.gameObject.SetActive(false);
+        prompt.PostInit();
+        rig.h.Step(3);
+        Assert.False(prompt.gameObject.activeSelf);
     }
 
     [Fact]

@@ -1,4 +1,6 @@
+using Gatefall.Balls;
 using Gatefall.Core;
+using Gatefall.Economy;
 using Gatefall.Engine.Storage;
 using Gatefall.Engine.UI;
 using Gatefall.Feedback;
@@ -60,6 +62,23 @@ public sealed class SettingsTests
         h.Click("SettingPanel/" + button);
         Assert.Equal(afterTwo, store.GetInt(key, -99));
         Assert.Equal(afterTwo == 1, ShowsOn(h, button));
+    }
+
+    [Fact]
+    public void A_level_won_behind_the_settings_closes_them_and_their_pause_for_the_win_panel()
+    {
+        using var h = Started();
+        OpenSettings(h);
+        Assert.True(h.game.isPause);
+        var settings = SettingPanel.instance!;
+
+        h.game.WinGame(BallController.WinPanelDelay, 5, 0, 2);
+        h.Advance(BallController.WinPanelDelay + 0.5f);
+        Assert.False(settings.gameObject.activeSelf);
+        Assert.True(WinPanel.instance!.gameObject.activeSelf);
+        Assert.DoesNotContain("SettingPanel", h.Shown());
+        Assert.Equal(0, h.game.pauseHolds);
+        Assert.False(h.game.isPause);
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using Gatefall.Engine.Timing;
 using Gatefall.Platform;
 using Gatefall.Services.Remote;
 using Gatefall.UI;
+using Gatefall.UI.Prompts;
 
 namespace Gatefall.Services.Ads;
 
@@ -89,11 +90,26 @@ public class MasterControl : Component
         }
         if (!application.isReachable)
         {
-            // TODO: NoInternetPanel.instance.SetUp() once the prompts exist. The callback stays stored meanwhile.
             log("advertising: no network for a rewarded advertisement");
+            NoInternetPanel.instance?.SetUp();
+            GiveUpOffline();
             return;
         }
         adsController?.ShowRewardedVideo();
+    }
+
+    /// <summary>
+    /// Nothing can be shown without a network: the request ends here, as a timed-out one does. Its callback
+    /// hears false once and is forgotten, and an earlier request still waiting is dropped with its waiting
+    /// panel, so no later reward reaches either caller.
+    /// </summary>
+    private void GiveUpOffline()
+    {
+        var callback = rewardCallBack;
+        rewardCallBack = null;
+        adsController?.CancelRewarded();
+        if (AdProgressPanel.Instance is { } waiting && waiting.gameObject.activeSelf) waiting.Deactive();
+        callback?.Invoke(false);
     }
 
     public void OnRewardedAd()

@@ -8,6 +8,7 @@ using Gatefall.Engine.Storage;
 using Gatefall.Engine.Timing;
 using Gatefall.Platform;
 using Gatefall.Services.Ads;
+using Gatefall.UI.Prompts;
 using Gatefall.Progress;
 
 namespace Gatefall.Services.Remote;
@@ -49,6 +50,8 @@ public partial class RemoteServicesManager : Component
     /// <summary>The fetch and apply sequences of this run.</summary>
     public Coroutine? fetchSequence { get; private set; }
     public Coroutine? applySequence { get; private set; }
+    /// <summary>The wait for the new-game prompt, started when a promoted game arrives; it stops with this object.</summary>
+    public Coroutine? newGameSequence { get; private set; }
 
     protected override void Awake()
     {
@@ -168,7 +171,7 @@ public partial class RemoteServicesManager : Component
         Apply(SharedPrefKeys.NewGame, text =>
         {
             store.SetString(SharedPrefKeys.NewGame, CheckIdentifier(text));
-            // TODO: wait for NewGamePanel.Instance and call its SetUp once, once the new-game prompt exists.
+            StartNewGameSequence();
         });
         Apply(SharedPrefKeys.SkinRescueSkip, text => store.SetString(SharedPrefKeys.SkinRescueSkip, RemoteValue.Text(text)));
         Apply(SharedPrefKeys.TimeBetweenPopup, text => store.SetInt(SharedPrefKeys.TimeBetweenPopup, RemoteValue.ParseInt(text, 0, MaxTimeBetweenPopup)));
@@ -176,6 +179,20 @@ public partial class RemoteServicesManager : Component
         Apply("Config", text => config = Config.Parse(text, ReportBad));
         Apply("MaximumScore", text => PrefInfo.SetMaximumScore(RemoteValue.ParseInt(text, 1, int.MaxValue)));
         Apply("ABTestNoThank", text => PrefInfo.SetABTestNoThank(RemoteValue.ParseInt(text, 0, MaxABTestVariant)));
+    }
+
+    /// <summary>Prepares the new-game prompt once it has registered; a second promoted game replaces the first wait.</summary>
+    private void StartNewGameSequence()
+    {
+        if (newGameSequence is { isDone: false }) StopCoroutine(newGameSequence);
+        newGameSequence = StartCoroutine(DoNewGame());
+    }
+
+    private static IEnumerator DoNewGame()
+    {
+        NewGamePanel? prompt;
+        while ((prompt = NewGamePanel.Instance) is null) yield return null;
+        prompt.SetUp();
     }
 
     private void Apply(string key, Action<string> apply)
