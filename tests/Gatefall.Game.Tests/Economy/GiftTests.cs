@@ -6,6 +6,7 @@ using Gatefall.Engine.Storage;
 using Gatefall.Feedback;
 using Gatefall.Game.Tests.Harness;
 using Gatefall.Game.Tests.UI;
+using Gatefall.Levels;
 
 namespace Gatefall.Game.Tests.Economy;
 
@@ -81,19 +82,63 @@ public sealed class GiftTests
         Assert.False(Gift.gameObject.activeSelf);
     }
 
-    [Fact]
-    public void Receiving_the_gift_while_the_goal_is_not_full_does_not_win_the_level()
-    {
-        // A goal of five that the level's three balls cannot fill.
-        using var h = SkinMeterTests.Open([2], level: SkinMeterTests.Level.Replace("\"target\": 2, \"maxBall\": 3", "\"target\": 5, \"maxBall\": 6"));
-        SkinMeterTests.Drop(h, 2);
-        h.Advance(BallController.GiftDelay + 4);
-        Assert.False(h.goal.isFullTarget);
-        Assert.Equal(0, h.counter.amountBall);
-        h.Click("GiftPanel/ReceiveBtn");
-        h.Advance(2);
+    /// <summary>Three balls wait in a latched cup over a goal of <paramref name="target"/>; the meter hangs off to the right.</summary>
+    private static string CupLevel(int target) => $$"""
+        { "format": 1, "height": 18,
+          "static": [
+            { "id": "pivot", "kind": "anchor", "pos": [-1.1, 5.4] },
+            { "id": "latch", "kind": "anchor", "pos": [1.1, 5.4] },
+            { "kind": "wall", "from": [-3.4, 2.4], "to": [-1.5, -5.4] },
+            { "kind": "wall", "from": [3.4, 2.4], "to": [1.5, -5.4] } ],
+          "dynamic": [
+            { "kind": "holder", "pos": [0, 6.0], "size": [2.2, 1.2], "hinge": "pivot", "pins": ["latch"] },
+            { "kind": "spawner", "pos": [0, 6.1], "amountInit": 3 },
+            { "kind": "counter", "target": {{target}}, "maxBall": 3 },
+            { "kind": "goal", "pos": [0, -7.2], "gravityScale": 1.2 },
+            { "kind": "skinReward", "pos": [3.8, 6], "size": [1.6, 1] } ] }
+        """;
 
-        Assert.Null(h.game.winHandOver);
+    private static bool Ended(GameHarness h) => h.game.winHandOver is not null || h.game.loseHandOver is not null;
+
+    [Theory]
+    // Received while the balls still wait in the cup: the end is theirs, a goal of two filled, a goal of five not.
+    [InlineData(2, false, true)]
+    [InlineData(5, false, false)]
+    // Received after the last ball filled the goal: the end the gift held back goes on to the win.
+    [InlineData(2, true, true)]
+    public void Receiving_the_gift_ends_the_level_only_as_its_balls_decide(int target, bool ballsFirst, bool won)
+    {
+        using var h = SkinMeterTests.Open([2], level: CupLevel(target));
+        var cup = h.level.content!.GetComponentInChildren<BallHolder>()!;
+        SkinMeterTests.Drop(h, 2);
+        Assert.True(Gift.isPending);
+        h.RunUntil(() => Gift.receiveBtn!.activeSelf, 400, "the receive button");
+        if (ballsFirst)
+        {
+            cup.Release();
+            h.RunUntil(() => h.counter.amountBall == 0, 600, "the last ball leaving play");
+            Assert.True(h.goal.isFullTarget);
+        }
+        else
+        {
+            Assert.Equal((3, false), (h.counter.amountBall, h.goal.isFullTarget));
+        }
+        h.Advance(BallController.DelayedWinWait + 0.5f);
+        Assert.False(Ended(h));
+
+        h.Click("GiftPanel/ReceiveBtn");
+        if (!ballsFirst)
+        {
+            // Longer than the delayed win would wait: nothing may end the level before its balls do.
+            h.Advance(BallController.DelayedWinWait + 1);
+            Assert.False(Ended(h));
+            Assert.False(h.goal.isFullTarget);
+            cup.Release();
+        }
+
+        h.RunUntil(() => Ended(h), 600, "the level's end");
+        Assert.Equal(won, h.game.winHandOver is not null);
+        Assert.Equal(!won, h.game.loseHandOver is not null);
     }
 
     [Fact]
