@@ -97,17 +97,7 @@ public static class UIKit
     /// <summary>A stack under <paramref name="parent"/>, <paramref name="size"/> until it fits its content or a parent stack sizes it.</summary>
     public static LayoutStack Stack(RectTransform parent, string name, StackAxis axis, Vector2 size, float spacing = 0,
         Padding padding = default, StackAlign alignment = StackAlign.Start, StackAlign cross = StackAlign.Center, bool fit = false, bool fitAcross = false)
-    {
-        var stack = Box(parent, name, size).gameObject.AddComponent<LayoutStack>();
-        stack.axis = axis;
-        stack.spacing = spacing;
-        stack.padding = padding;
-        stack.alignment = alignment;
-        stack.crossAlignment = cross;
-        stack.fitToContent = fit;
-        stack.fitAcross = fitAcross;
-        return stack;
-    }
+        => MakeStack(Box(parent, name, size), axis, spacing, padding, alignment, cross, fit, fitAcross);
 
     /// <summary>Turns <paramref name="rt"/> itself into a stack (a panel or card whose children it places).</summary>
     public static LayoutStack MakeStack(RectTransform rt, StackAxis axis, float spacing = 0, Padding padding = default,
