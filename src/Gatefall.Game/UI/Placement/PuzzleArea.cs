@@ -22,6 +22,14 @@ namespace Gatefall.UI.Placement;
 /// </summary>
 public sealed class PuzzleArea
 {
+    /// <summary>The kinds of thing a puzzle is made of, in the order their rectangles are listed.</summary>
+    private static readonly Type[] PuzzleKinds =
+    [
+        typeof(Chain), typeof(BallHolder), typeof(ItemTrigger), typeof(Bomb), typeof(Spike), typeof(ChainBreak),
+        typeof(Ground), typeof(EndTrigger), typeof(Teleport), typeof(ChangeLayer), typeof(LevelGoal),
+        typeof(BallController), typeof(SkinReward),
+    ];
+
     private readonly List<Component> found = [];
     private readonly List<SpriteRenderer> sprites = [];
 
@@ -29,55 +37,41 @@ public sealed class PuzzleArea
     public void Collect(GameObject content, Camera camera, List<Rect> rects)
     {
         rects.Clear();
-        Add<Chain>(content, camera, rects);
-        Add<BallHolder>(content, camera, rects);
-        Add<ItemTrigger>(content, camera, rects);
-        Add<Bomb>(content, camera, rects);
-        Add<Spike>(content, camera, rects);
-        Add<ChainBreak>(content, camera, rects);
-        Add<Ground>(content, camera, rects);
-        Add<EndTrigger>(content, camera, rects);
-        Add<Teleport>(content, camera, rects);
-        Add<ChangeLayer>(content, camera, rects);
-        Add<LevelGoal>(content, camera, rects);
-        Add<BallController>(content, camera, rects);
-        Add<SkinReward>(content, camera, rects);
-    }
-
-    private void Add<T>(GameObject content, Camera camera, List<Rect> rects) where T : Component
-    {
         found.Clear();
         content.GetComponentsInChildren(found);
-        foreach (var c in found)
+        foreach (var kind in PuzzleKinds)
+            foreach (var c in found)
+                if (kind.IsInstanceOfType(c)) Add(c, camera, rects);
+    }
+
+    private void Add(Component c, Camera camera, List<Rect> rects)
+    {
+        switch (c)
         {
-            if (c is not T) continue;
-            switch (c)
-            {
-                case Chain chain:
-                    AddPictures(chain.gameObject, camera, rects);
-                    // The hooks it hangs from: a holder or body at an end is in the puzzle anyway.
-                    if (chain.A is { } a) AddOwn(a, camera, rects);
-                    if (chain.B is { } b) AddOwn(b, camera, rects);
-                    break;
-                case ChainBreak weight:
-                    AddPictures(weight.gameObject, camera, rects);
-                    if (weight.weightObj is { } body) AddPictures(body, camera, rects);
-                    break;
-                // The goal's trigger is the bucket's mouth: the bucket is the whole goal object.
-                case LevelGoal goal:
-                    AddPictures(goal.transform.parent?.gameObject ?? goal.gameObject, camera, rects);
-                    break;
-                // The chest with its string and bolt.
-                case SkinReward meter:
-                    AddPictures(meter.transform.parent?.gameObject ?? meter.gameObject, camera, rects);
-                    break;
-                case BallController counter:
-                    AddLabel(counter.score, camera, rects);
-                    break;
-                default:
-                    AddPictures(c.gameObject, camera, rects);
-                    break;
-            }
+            case Chain chain:
+                AddPictures(chain.gameObject, camera, rects);
+                // The hooks it hangs from: a holder or body at an end is in the puzzle anyway.
+                if (chain.A is { } a) AddOwn(a, camera, rects);
+                if (chain.B is { } b) AddOwn(b, camera, rects);
+                break;
+            case ChainBreak weight:
+                AddPictures(weight.gameObject, camera, rects);
+                if (weight.weightObj is { } body) AddPictures(body, camera, rects);
+                break;
+            // The goal's trigger is the bucket's mouth: the bucket is the whole goal object.
+            case LevelGoal goal:
+                AddPictures(goal.transform.parent?.gameObject ?? goal.gameObject, camera, rects);
+                break;
+            // The chest with its string and bolt.
+            case SkinReward meter:
+                AddPictures(meter.transform.parent?.gameObject ?? meter.gameObject, camera, rects);
+                break;
+            case BallController counter:
+                AddLabel(counter.score, camera, rects);
+                break;
+            default:
+                AddPictures(c.gameObject, camera, rects);
+                break;
         }
     }
 
