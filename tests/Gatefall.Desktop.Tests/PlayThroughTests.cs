@@ -59,12 +59,7 @@ public sealed class PlayThroughTests : IDisposable
         // Next: the no-thanks button answers once the stars and the rank board are done; until then a press does
         // nothing, so keep pressing until the home screen is back with the next level behind it.
         var next = ScreenPoints.Measure(level: 2);
-        WaitFor(() =>
-        {
-            Click(window, points.noThanks);
-            Thread.Sleep(400);
-            return window.IsNear(next.playFace, Palette.Green);
-        }, "the win panel's no-thanks button leading to the next level");
+        Until(window, points.noThanks, () => window.IsNear(next.playFace, Palette.Green), "the win panel's no-thanks button leading to the next level", pauseMs: 400);
 
         game.Close();
         Assert.True(game.exitCode == 0, $"exit code {game.exitCode}:\n{game.output}");
@@ -94,12 +89,7 @@ public sealed class PlayThroughTests : IDisposable
         var won = Store.ReadInt(data, "TotalScore") ?? 0;
 
         // The reward button answers once the rank board has climbed; the advertisement's card then fills the window.
-        WaitFor(() =>
-        {
-            Click(window, points.reward);
-            Thread.Sleep(400);
-            return window.IsNear(points.adCard, Palette.Blue);
-        }, "the x3 score button opening the advertisement");
+        Until(window, points.reward, () => window.IsNear(points.adCard, Palette.Blue), "the x3 score button opening the advertisement", pauseMs: 400);
         if (Environment.GetEnvironmentVariable("GATEFALL_PLAYTHROUGH_SHOTS") is { Length: > 0 } shots)
             window.SaveAs(Path.Combine(shots, "advertisement.png"));
 
@@ -147,12 +137,7 @@ public sealed class PlayThroughTests : IDisposable
         WaitFor(() => !window.IsNear(points.playFace, Palette.Green), "the home screen making way for play");
         PlayStrokes(window, points.strokes);
         WaitFor(() => Store.ReadInt(data, "TotalUnlockedLevel_Mode1") == 2, "level 1 being won");
-        WaitFor(() =>
-        {
-            Click(window, points.noThanks);
-            Thread.Sleep(400);
-            return window.IsNear(next.playFace, Palette.Green);
-        }, "the way on to level 2");
+        Until(window, points.noThanks, () => window.IsNear(next.playFace, Palette.Green), "the way on to level 2", pauseMs: 400);
 
         // Level 2's cup shows balls in the bought skin's colours.
         var pictures = Gatefall.Balls.BallSkins.CreateCollectionData().collections;
@@ -232,12 +217,7 @@ public sealed class PlayThroughTests : IDisposable
             window.Save(Path.Combine(shots, $"win_{code}.png"));
 
             var next = ScreenPoints.Measure(level: level + 1);
-            WaitFor(() =>
-            {
-                Click(window, points.noThanks);
-                Thread.Sleep(400);
-                return window.IsNear(next.playFace, Palette.Green);
-            }, "the win panel's no-thanks button leading to the next level");
+            Until(window, points.noThanks, () => window.IsNear(next.playFace, Palette.Green), "the win panel's no-thanks button leading to the next level", pauseMs: 400);
         }
 
         game.Close();
@@ -250,11 +230,12 @@ public sealed class PlayThroughTests : IDisposable
         }
     }
 
-    private static void Until(X11Window window, Vector2 at, Func<bool> done, string what) =>
+    /// <summary>Clicks <paramref name="at"/> every <paramref name="pauseMs"/> until <paramref name="done"/>: a button may not answer yet.</summary>
+    private static void Until(X11Window window, Vector2 at, Func<bool> done, string what, int pauseMs = 500) =>
         WaitFor(() =>
         {
             Click(window, at);
-            Thread.Sleep(500);
+            Thread.Sleep(pauseMs);
             return done();
         }, what);
 
