@@ -59,7 +59,6 @@ public class LosePanel : Panel
         var rt = panel.GetComponent<RectTransform>()!;
         // The ribbon stands out over the card's top edge.
         var card = UIKit.CenteredCard(rt, new Vector2(860, 900), new Padding(0, -40, 0, 80));
-        card.fitToContent = true;
         var content = card.rectTransform;
 
         var ribbon = UIKit.Picture(content, "Ribbon", new Vector2(920, 220), UIKit.Rounded(new Vector2(920, 220), 60), Palette.Red).rectTransform;

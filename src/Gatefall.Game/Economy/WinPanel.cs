@@ -243,7 +243,6 @@ public class WinPanel : Panel
         var rt = panel.GetComponent<RectTransform>()!;
         // The ribbon stands out over the card's top edge.
         var card = UIKit.CenteredCard(rt, new Vector2(940, 1380), new Padding(0, -40, 0, 30), lower: 60);
-        card.fitToContent = true;
         var content = card.rectTransform;
 
         var ribbon = UIKit.Picture(content, "Ribbon", new Vector2(1000, 250), UIKit.Rounded(new Vector2(1000, 250), 60), Palette.Green).rectTransform;

@@ -67,7 +67,6 @@ public class PausePanel : Panel, IBackKey
         var panel = UIKit.CreatePanel<PausePanel>(root, "PausePanel");
         var rt = panel.GetComponent<RectTransform>()!;
         var card = UIKit.CenteredCard(rt, new Vector2(760, 560), new Padding(0, 70, 0, 80));
-        card.fitToContent = true;
         var content = card.rectTransform;
         UIKit.Label(content, "Title", TextKeys.PauseTitle, new Vector2(680, 140), 96, Palette.Ink);
         UIKit.Spacer(content, 100);

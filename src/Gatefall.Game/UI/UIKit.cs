@@ -317,12 +317,17 @@ public static class UIKit
         return stack;
     }
 
-    /// <summary>A dimmed full-screen panel whose one card sits in the middle (moved down by <paramref name="lower"/>).</summary>
+    /// <summary>
+    /// A dimmed full-screen panel whose one card sits in the middle (moved down by <paramref name="lower"/>);
+    /// the card fits its content, <paramref name="size"/> until it is laid out.
+    /// </summary>
     public static LayoutStack CenteredCard(RectTransform panel, Vector2 size, Padding padding, float lower = 0)
     {
         MakeStack(panel, StackAxis.Vertical, padding: new Padding(0, 2 * lower, 0, 0), alignment: StackAlign.Center);
         Backdrop(panel, Palette.Dim);
-        return Card(panel, size, padding);
+        var card = Card(panel, size, padding);
+        card.fitToContent = true;
+        return card;
     }
 
     /// <summary>Fade in, for panels that cover the whole screen.</summary>

@@ -72,7 +72,6 @@ public class AdProgressPanel : Panel, IBackKey
         var panel = UIKit.CreatePanel<AdProgressPanel>(root, "AdProgressPanel");
         var rt = panel.GetComponent<RectTransform>()!;
         var card = UIKit.CenteredCard(rt, new Vector2(880, 620), new Padding(0, 50, 0, 60));
-        card.fitToContent = true;
         var content = card.rectTransform;
         UIKit.Label(content, "Title", TextKeys.AdTitle, new Vector2(800, 120), 80, Palette.Ink);
         panel.messageText = UIKit.Label(content, "Message", TextKeys.AdLoading, new Vector2(800, 200), 46, Palette.InkSoft);

@@ -72,7 +72,6 @@ public class MessagePanel : Panel, IBackKey
     public static RectTransform PromptCard(RectTransform panel)
     {
         var card = UIKit.CenteredCard(panel, new Vector2(880, 600), new Padding(0, 60, 0, 60));
-        card.fitToContent = true;
         return card.rectTransform;
     }
 }

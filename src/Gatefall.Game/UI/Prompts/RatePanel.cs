@@ -109,7 +109,6 @@ public class RatePanel : Panel, IBackKey
         panel.log = log;
         var rt = panel.GetComponent<RectTransform>()!;
         var card = UIKit.CenteredCard(rt, new Vector2(900, 820), new Padding(0, 60, 0, 50));
-        card.fitToContent = true;
         var content = card.rectTransform;
         UIKit.Label(content, "Title", TextKeys.RateTitle, new Vector2(800, 120), 76, Palette.Ink);
         UIKit.Label(content, "Message", TextKeys.RateMessage, new Vector2(760, 80), 46, Palette.InkSoft);

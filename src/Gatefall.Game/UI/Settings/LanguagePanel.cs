@@ -99,7 +99,6 @@ public class LanguagePanel : Panel, IBackKey
         var panel = UIKit.CreatePanel<LanguagePanel>(root, "LanguagePanel");
         var rt = panel.GetComponent<RectTransform>()!;
         var card = UIKit.CenteredCard(rt, new Vector2(860, 800), new Padding(0, 60, 0, 60));
-        card.fitToContent = true;
         var content = card.rectTransform;
         UIKit.Label(content, "Title", TextKeys.LanguageTitle, new Vector2(640, 130), 90, Palette.Ink);
         UIKit.Spacer(content, 30);

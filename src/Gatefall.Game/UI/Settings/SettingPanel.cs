@@ -71,7 +71,6 @@ public class SettingPanel : Panel, IBackKey
         panel.application = application;
         var rt = panel.GetComponent<RectTransform>()!;
         var card = UIKit.CenteredCard(rt, new Vector2(860, 900), new Padding(0, 60, 0, 50));
-        card.fitToContent = true;
         var content = card.rectTransform;
         UIKit.Label(content, "Title", TextKeys.SettingsTitle, new Vector2(640, 130), 90, Palette.Ink);
         UIKit.Spacer(content, 30);
