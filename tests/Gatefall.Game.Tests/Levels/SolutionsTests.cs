@@ -30,9 +30,11 @@ public sealed class SolutionsTests
         Assert.True(h.game.isCut, "the strokes never cut a chain");
         Assert.NotNull(h.game.winHandOver);
         Assert.Null(h.game.loseHandOver);
-        // The goal's target, plus the balls a ball-skin meter took on the way.
+        // The goal full to its target; the score adds what exits and a ball-skin meter took on the way.
         int caught = h.counter.skinReward?.caught ?? 0;
-        Assert.Equal((h.counter.target + caught, solution.stars), (h.game.score, h.game.starCollected));
+        Assert.Equal(h.counter.target, h.goal.collect);
+        Assert.True(h.game.score >= h.counter.target + caught, $"level {number}: score {h.game.score} below the target {h.counter.target} and the meter's {caught}");
+        Assert.Equal((h.counter.ballCollected, solution.stars), (h.game.score, h.game.starCollected));
         Assert.True(solution.stars == 3, $"level {number}'s solution earns {solution.stars} stars: every shipped level is won with three");
     }
 
