@@ -4,6 +4,7 @@ using System.Numerics;
 using Gatefall.Balls;
 using Gatefall.Core;
 using Gatefall.Economy;
+using Gatefall.Economy.Boosts;
 using Gatefall.Engine.Rendering;
 using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Timing;
@@ -37,6 +38,10 @@ public class PlayPanel : Panel, IBackKey
     public GameObject? levelTextBack;
     /// <summary>The restart offered when the balls have come to rest while a chain could still free them.</summary>
     public GameObject? restartOffer;
+    /// <summary>The end-of-level offer of each variant and its decline, shown by the ball counter of the attempt.</summary>
+    public AdScoreBtn? adBallBtn;
+    public AdScoreBtn? adBallBtn2;
+    public AdScoreBtn? nothanksBtn;
 
     private readonly NumberTexts numbers = new();
 
@@ -162,6 +167,13 @@ public class PlayPanel : Panel, IBackKey
             Palette.Orange, Palette.OrangeDark, panel.ReplayBtn, 70);
         panel.restartOffer = offer.gameObject;
         offer.gameObject.SetActive(false);
+
+        // Low in the column, off the puzzle like the rest; the two offers take one place, only one ever shows.
+        var endOffer = UIKit.Unstacked(UIKit.MakeStack(UIKit.Box(rt, "EndOffer", UIKit.Bottom, new Vector2(560, 300), new Vector2(0, -330)),
+            StackAxis.Vertical, spacing: 24, alignment: StackAlign.End)).rectTransform;
+        panel.adBallBtn = KeepClear.On(AdScoreBtn.Create(endOffer, "AdBallBtn", EndButton.AdBallBtn), priority: 1, group: "offer");
+        panel.adBallBtn2 = KeepClear.On(AdScoreBtn.Create(endOffer, "AdBallBtn2", EndButton.AdBallBtn), priority: 1, group: "offer");
+        panel.nothanksBtn = KeepClear.On(AdScoreBtn.Create(endOffer, "NothanksBtn", EndButton.NothankBtn), priority: 1, group: "offer");
 
         // Below the top of the level, where holders and chains usually hang; a dark pill keeps it readable.
         var back = new Vector2(480, 140);
