@@ -20,8 +20,8 @@ using Gatefall.UI.Settings;
 namespace Gatefall.UI;
 
 /// <summary>
-/// The in-level panel over the level: the level label at the start of a level, the balls in play and the
-/// in-level restart. It leaves the level free for cutting: only its buttons take the pointer.
+/// The in-level panel over the level: the level label at the start of a level, the balls in play, the
+/// in-level restart and the end-of-level offer. It leaves the level free for cutting: only its buttons take the pointer.
 /// </summary>
 public class PlayPanel : Panel, IBackKey
 {
@@ -131,8 +131,9 @@ public class PlayPanel : Panel, IBackKey
     }
 
     /// <summary>
-    /// The layout, top to bottom: a bar with the ball count at the left and the restart at the right, then
-    /// the level label, below the top of the level where holders and chains usually hang.
+    /// The layout, top to bottom: a bar with the ball count at the left and the restart at the right, the
+    /// end-of-level offer under it, then the level label, below the top of the level where holders and chains
+    /// usually hang.
     /// </summary>
     public static T Create<T>(RectTransform root, string name) where T : PlayPanel, new()
     {
@@ -168,9 +169,10 @@ public class PlayPanel : Panel, IBackKey
         panel.restartOffer = offer.gameObject;
         offer.gameObject.SetActive(false);
 
-        // Low in the column, off the puzzle like the rest; the two offers take one place, only one ever shows.
-        var endOffer = UIKit.Unstacked(UIKit.MakeStack(UIKit.Box(rt, "EndOffer", UIKit.Bottom, new Vector2(560, 300), new Vector2(0, -330)),
-            StackAxis.Vertical, spacing: 24, alignment: StackAlign.End)).rectTransform;
+        // Under the top bar, clear of the balls' way into the bucket below; moved off the puzzle like the rest.
+        // The two offers take one place: only one ever shows.
+        var endOffer = UIKit.Unstacked(UIKit.MakeStack(UIKit.Box(rt, "EndOffer", UIKit.Top, new Vector2(560, 300), new Vector2(0, 200)),
+            StackAxis.Vertical, spacing: 24)).rectTransform;
         panel.adBallBtn = KeepClear.On(AdScoreBtn.Create(endOffer, "AdBallBtn", EndButton.AdBallBtn), priority: 1, group: "offer");
         panel.adBallBtn2 = KeepClear.On(AdScoreBtn.Create(endOffer, "AdBallBtn2", EndButton.AdBallBtn), priority: 1, group: "offer");
         panel.nothanksBtn = KeepClear.On(AdScoreBtn.Create(endOffer, "NothanksBtn", EndButton.NothankBtn), priority: 1, group: "offer");
