@@ -226,4 +226,22 @@ public sealed class BoostTests
         Assert.Equal(h.goal.collect, h.counter.ballCollected);
         Assert.DoesNotContain(rig.analytics.events, e => e.Contains("PLAY_ADS_BALL_", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData("GiftPanel", false)]
+    [InlineData("WinPanel", false)]
+    [InlineData(null, true)]
+    public void The_extra_balls_button_is_inert_even_to_its_sound_while_the_gift_or_win_panel_is_up(string? panel, bool grants)
+    {
+        // The test build grants at once, so a press that gets through shows at once.
+        using var h = new GameHarness(PrefabLevelSource.AllLike(Resting with { ownOffer = false, amountBallBonus = 5 }), isTest: true, recordFeedback: true);
+        h.Step(2);
+        if (panel is not null) h.UI(panel).SetActive(true);
+        h.audio!.Clear();
+
+        PlayPanel.instance!.adBallBtn2!.OnTouch();
+
+        Assert.Equal(grants ? 5 : 0, h.counter.ballCollected);
+        Assert.Equal(grants, h.audio.ClipsOn().Contains("clickSFX"));
+    }
 }
