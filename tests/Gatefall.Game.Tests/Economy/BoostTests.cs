@@ -230,13 +230,15 @@ public sealed class BoostTests
     [Theory]
     [InlineData("GiftPanel", false)]
     [InlineData("WinPanel", false)]
+    [InlineData("lost", false)]
     [InlineData(null, true)]
-    public void The_extra_balls_button_is_inert_even_to_its_sound_while_the_gift_or_win_panel_is_up(string? panel, bool grants)
+    public void The_extra_balls_button_is_inert_even_to_its_sound_while_the_gift_or_win_panel_is_up_or_the_attempt_is_lost(string? state, bool grants)
     {
         // The test build grants at once, so a press that gets through shows at once.
         using var h = new GameHarness(PrefabLevelSource.AllLike(Resting with { ownOffer = false, amountBallBonus = 5 }), isTest: true, recordFeedback: true);
         h.Step(2);
-        if (panel is not null) h.UI(panel).SetActive(true);
+        if (state == "lost") h.game.LoseGame();
+        else if (state is not null) h.UI(state).SetActive(true);
         h.audio!.Clear();
 
         PlayPanel.instance!.adBallBtn2!.OnTouch();

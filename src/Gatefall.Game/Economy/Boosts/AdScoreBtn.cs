@@ -17,7 +17,8 @@ namespace Gatefall.Economy.Boosts;
 
 /// <summary>
 /// An end-of-level button of the ball counter: extra collected balls for a rewarded advertisement, or no
-/// thanks (the level is won now with what was collected). Inert while the win or gift panel is up.
+/// thanks (the level is won now with what was collected). Inert while the win or gift panel is up, and once
+/// the attempt is decided.
 /// </summary>
 public class AdScoreBtn : Component
 {
@@ -33,7 +34,8 @@ public class AdScoreBtn : Component
     public void OnTouch()
     {
         if (WinPanel.instance is { gameObject.activeInHierarchy: true } || GiftPanel.instance is { gameObject.activeInHierarchy: true }) return;
-        if (!isCanTouch) return;
+        // A lost attempt shows the offer while its lose panel comes: an advertisement watched then could give nothing.
+        if (!isCanTouch || GameController.Instance is { isFinishedLevel: true }) return;
         SoundManager.Instance?.TouchSfx();
         switch (buttonType)
         {
