@@ -110,7 +110,7 @@ public class HomePanel : Panel
     {
         var panel = UIKit.CreatePanel<HomePanel>(root, "HomePanel");
         var rt = panel.GetComponent<RectTransform>()!;
-        UIKit.MakeStack(rt, StackAxis.Vertical, spacing: 40, padding: new Padding(0, 0, 0, 400), alignment: StackAlign.End);
+        UIKit.MakeStack(rt, StackAxis.Vertical, spacing: 32, padding: new Padding(0, 0, 0, 360), alignment: StackAlign.End);
 
         var heading = UIKit.Unstacked(UIKit.Stack(rt, "Heading", StackAxis.Vertical, Vector2.Zero, fit: true, fitAcross: true));
         heading.rectTransform.Place(UIKit.Center, Vector2.Zero, new Vector2(0, -20), UIKit.Center);
@@ -128,7 +128,7 @@ public class HomePanel : Panel
         KeepClear.On(play, priority: 1, group: "buttons");
         var boosts = KeepClear.On(UIKit.Stack(rt, "Boosts", StackAxis.Horizontal, Vector2.Zero, spacing: 30, fit: true, fitAcross: true),
             priority: 2, group: "buttons").rectTransform;
-        var boostSize = new Vector2(290, 170);
+        var boostSize = new Vector2(290, 156);
         panel.X2SpeedBtn = BoostButton.Create<X2SpeedBtn>(boosts, "X2SpeedBtn", TextKeys.HomeX2Speed, boostSize, Palette.Purple, Palette.PurpleDark);
         panel.bonusBallBtn = BoostButton.Create<BonusBallBtn>(boosts, "BonusBallBtn", TextKeys.HomeBonusBall, boostSize, Palette.Purple, Palette.PurpleDark);
         KeepClear.On(UIKit.TextButton(rt, "SelectLevelBtn", TextKeys.HomeLevels, new Vector2(400, 120), Palette.Blue, Palette.BlueDark, panel.SelectLevelBtn, 54),
