@@ -11,6 +11,7 @@ using Gatefall.Engine.UI;
 using Gatefall.Engine.UI.Layout;
 using Gatefall.UI;
 using Gatefall.Feedback;
+using Gatefall.Feedback.Rewards;
 using Gatefall.Progress;
 using Gatefall.Services.Ads;
 using Gatefall.Services.Remote;
@@ -67,6 +68,7 @@ public class WinPanel : Panel
         if (levelText is not null) LocalizedText.On(levelText).Set(TextKeys.WinCompleted, level.ToString(CultureInfo.InvariantCulture));
         this.score = score;
         this.starCollected = starCollected;
+        starsSent = 0;
         this.level = level;
 
         PrefInfo.SetSkinScore(ballSkin);
@@ -131,16 +133,30 @@ public class WinPanel : Panel
     private IEnumerator DoStars(int n)
     {
         float start = Time.time;
-        // TODO: RewardEffect.InitStars(n) once the reward animations exist.
+        var rewards = RewardEffect.Instance;
+        rewards?.InitStars(n);
         for (int i = 0; i < n; i++)
         {
             SoundManager.Instance?.PlaySFX(SFX.star, 1, 0);
             stars[i].SetActive(true);
-            // TODO: RewardEffect.ShowStar(i, position of stars[i]) once the reward animations exist; its fly-in adds
-            // the coin on arrival. Until then the coin is added as the star appears.
-            CoinManager.Instance?.AddCoin(1);
+            // The star's coin comes with its fly-in, on arrival.
+            starsSent++;
+            if (rewards is not null) rewards.ShowStar(i, RectTransform.Require(stars[i]), gameObject);
+            else CoinManager.Instance?.AddCoin(1);
             yield return new WaitUntilTime(start + (i + 1) * StarStep);
         }
+    }
+
+    /// <summary>Stars of these results handed to their fly-in (or paid) so far.</summary>
+    public int starsSent { get; private set; }
+
+    // Closed before every star was shown: the stars still owed are paid now, so no coin earned is lost.
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        int owed = starCollected - starsSent;
+        starsSent = starCollected;
+        if (owed > 0) CoinManager.Instance?.AddCoin(owed);
     }
 
     private IEnumerator DoRank(int n)

@@ -3,6 +3,7 @@ using Gatefall.Balls;
 using Gatefall.Core;
 using Gatefall.Economy;
 using Gatefall.Engine.Storage;
+using Gatefall.Feedback.Rewards;
 using Gatefall.Game.Tests.Harness;
 using Gatefall.Game.Tests.UI;
 using Gatefall.UI;
@@ -82,7 +83,8 @@ public sealed class WinPanelTests
 
         h.game.SkipLevel();
         h.RunUntil(() => Win.gameObject.activeSelf, 10, "the win panel opening");
-        h.Advance(1f);
+        // The last star lands on the coin display 0.8 s + its fly-in after the results start.
+        h.Advance(2 * WinPanel.StarStep + RewardEffect.PopDelay + RewardEffect.PopTime + RewardEffect.Instance!.timeMove + 0.05f);
 
         Assert.Equal("0", Win.scoreText!.text);
         Assert.All(Win.stars, s => Assert.True(s.activeSelf));
