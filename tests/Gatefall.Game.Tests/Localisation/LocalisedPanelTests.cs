@@ -57,7 +57,7 @@ public sealed class LocalisedPanelTests
             if (localised is null)
             {
                 // The other players' names are the players file's, written as their players write them.
-                if (label.GetComponentInParent<Gatefall.Economy.PlayerAdapter>() is { } row && row.nameText == label) continue;
+                if (label.gameObject.GetComponentInParent<Gatefall.Economy.PlayerAdapter>() is { } row && row.nameText == label) continue;
                 if (label.text.Any(char.IsLetter)) wrong.Add($"{label.name} \"{label.text}\" is not localised");
                 continue;
             }
