@@ -153,8 +153,12 @@ public static class GameSceneBuilder
         var canvas = scene.CreateCanvas("Rewards", sortingOrder: 15);
         var column = scene.CreateUIObject("RewardColumn", canvas.gameObject);
         column.gameObject.AddComponent<InterfaceColumn>().Fit();
+        // The score balls run from the level's score up past the board's caption and down into the player's total.
+        var win = coins.transform.parent!.gameObject.GetComponentInChildren<Economy.WinPanel>(includeInactive: true)!;
+        var rank = win.rank!;
+        RectTransform[] path = [win.scoreText!.rectTransform, rank.gameObject.Find("Caption")!.GetComponent<RectTransform>()!, rank.myResult!.scoreText!.rectTransform];
         var rewards = RewardEffect.Create(column, UIKit.Star(130).WithOutline(Palette.GoldDark, 0.05f) with { fill = Palette.Gold },
-            UIKit.Disc(44).WithOutline(Palette.OrangeDark, 0.04f) with { fill = Palette.Gold });
+            UIKit.Disc(44).WithOutline(Palette.OrangeDark, 0.04f) with { fill = Palette.Gold }, path);
         var star = coins.gameObject.Find("Star")?.GetComponent<RectTransform>() ?? coins.GetComponent<RectTransform>()!;
         rewards.targets = [star];
     }

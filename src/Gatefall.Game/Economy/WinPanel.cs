@@ -268,9 +268,9 @@ public class WinPanel : Panel
         UIKit.Spacer(content, 20);
 
         // The bucket meter and the results take the same place, one after the other.
-        var middle = UIKit.Box(content, "Middle", new Vector2(940, 620));
+        var middle = UIKit.Box(content, "Middle", new Vector2(940, 740));
         panel.bucketProgress = BucketProgress.Create(middle, bucketObjects, bucketIcons);
-        var results = UIKit.Stack(middle, "Results", StackAxis.Vertical, new Vector2(940, 620), padding: new Padding(0, 110, 0, 0)).rectTransform;
+        var results = UIKit.Stack(middle, "Results", StackAxis.Vertical, new Vector2(940, 740), padding: new Padding(0, 30, 0, 0)).rectTransform;
         panel.resultObjs = results.gameObject;
         var row = UIKit.Stack(results, "Stars", StackAxis.Horizontal, Vector2.Zero, spacing: 25, fit: true, fitAcross: true).rectTransform;
         panel.stars = new GameObject[3];
@@ -288,7 +288,7 @@ public class WinPanel : Panel
             pop.playOnEnable = "active";
             panel.stars[i] = star.gameObject;
         }
-        UIKit.Spacer(results, 40);
+        UIKit.Spacer(results, 20);
         panel.rank = RankControl.Create(results);
         UIKit.Spacer(content, 10);
 

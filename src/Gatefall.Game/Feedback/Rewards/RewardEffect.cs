@@ -44,7 +44,7 @@ public class RewardEffect : Component
     public float timeMove = 0.7f;
     /// <summary>Template of a score ball.</summary>
     public Prefab? ballObj;
-    /// <summary>Parent of the path's points: the column the level is drawn in, so the path stays in view.</summary>
+    /// <summary>The column the path lies in: it keeps to the level's view, so no move to the camera is needed.</summary>
     public RectTransform? parentPaths;
     /// <summary>The points the score balls pass, in order.</summary>
     public RectTransform[] paths = [];
@@ -276,9 +276,10 @@ public class RewardEffect : Component
 
     /// <summary>
     /// The animator under <paramref name="column"/> (the level's column on a canvas over the panels): a holder
-    /// with one pre-placed icon, the templates, and a path that sweeps across the screen from the lower left.
+    /// with one pre-placed icon and the templates. The score balls pass the points of <paramref name="path"/>,
+    /// read where they are every frame, so the path follows its elements to any window shape.
     /// </summary>
-    public static RewardEffect Create(RectTransform column, Sprite star, Sprite ball, float iconSize = 130, float ballSize = 44)
+    public static RewardEffect Create(RectTransform column, Sprite star, Sprite ball, IReadOnlyList<RectTransform> path, float iconSize = 130, float ballSize = 44)
     {
         ArgumentNullException.ThrowIfNull(column);
         var root = column.scene.CreateUIObject("RewardEffect", column.gameObject);
@@ -290,14 +291,8 @@ public class RewardEffect : Component
         effect.prefabCoin = Picture("StarIcon", star, iconSize);
         effect.ballObj = Picture("ScoreBall", ball, ballSize);
 
-        effect.parentPaths = column.scene.CreateUIObject("Paths", root.gameObject).Stretch();
-        // Fractions of the column: in from the left below the score, over the card's middle, out at the upper right.
-        (float x, float y)[] points = [(-0.05f, 0.78f), (0.25f, 0.62f), (0.55f, 0.6f), (0.8f, 0.45f), (1.05f, 0.3f)];
-        effect.paths = new RectTransform[points.Length];
-        for (int i = 0; i < points.Length; i++)
-            effect.paths[i] = column.scene.CreateUIObject("Point" + i, effect.parentPaths.gameObject)
-                .Place(new Vector2(points[i].x, points[i].y), Vector2.One);
-
+        effect.parentPaths = column;
+        effect.paths = [.. path];
         effect.holderCoin = column.scene.CreateUIObject("Holder", root.gameObject).Stretch();
         column.scene.Instantiate(effect.prefabCoin, effect.holderCoin.transform).SetActive(false);
         root.gameObject.SetActive(true);
