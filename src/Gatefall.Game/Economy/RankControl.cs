@@ -227,7 +227,7 @@ public class RankControl : Component
     /// <summary>
     /// <see cref="length"/> scores around <paramref name="score"/>: two rows above the player's third row score
     /// progressively higher, the rows below progressively lower, each gap drawn from the next window of
-    /// <see cref="increase"/> or <see cref="decrease"/> (a list too short repeats its last entry).
+    /// <see cref="increase"/> or <see cref="decrease"/> (a list too short repeats its last entry), none below 0.
     /// </summary>
     public int[] GenerateScores(int score)
     {
@@ -245,7 +245,8 @@ public class RankControl : Component
             int b = decrease[0];
             for (int j = 0; j + 3 < length; j++)
             {
-                scores[j + 3] = score - Random.Range(b, b + Gap(decrease, j + 1));
+                // A score is never below 0, however low the player's.
+                scores[j + 3] = Math.Max(0, score - Random.Range(b, b + Gap(decrease, j + 1)));
                 b += Gap(decrease, j + 1);
             }
         }

@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Gatefall.Economy.Rank;
@@ -136,7 +137,8 @@ public static class PlayersFile
     {
         ArgumentNullException.ThrowIfNull(players);
         using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer))
+        // Names as written ("Théo", not "Th\u00E9o"): the file is read by the game and by its authors, never put in a page.
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
             json.WriteStartObject();
             json.WriteStartArray("players");
