@@ -195,7 +195,9 @@ public class RankControl : Component
         }
         contentPanel?.DOAnchorPos(new Vector2(contentPanel.anchoredPosition.X, 0), timeMove).SetEase(Ease.InOutQuad);
         yield return Until(start + timeMove);
-        if (hideResult is not null)
+        // A board that ends within the window has nothing more below to tell of.
+        bool more = rowCount >= VisibleRows;
+        if (more && hideResult is not null)
         {
             hideResult.gameObject.SetActive(true);
             hideResult.DOSizeDelta(new Vector2(hideResult.sizeDelta.X, RowPitch), LiftTime);
@@ -208,7 +210,7 @@ public class RankControl : Component
         SoundManager.Instance?.PlaySFX(SFX.rankUp, 1, 0);
         Vibrator.instance?.PlayVibrateImmediately(HapticTypes.Success);
         yield return Until(start + timeMove + ClimbExtra);
-        hideAdapter?.Active();
+        if (more) hideAdapter?.Active();
         // The row has landed on the board's own row of the player, which shows the same.
         myResult?.gameObject.SetActive(false);
         if (WinPanel.instance is { } win) win.canTouch = true;

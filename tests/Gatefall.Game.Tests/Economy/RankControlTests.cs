@@ -191,6 +191,8 @@ public sealed class RankControlTests
         Assert.Equal((store.GetInt("RankPlayer", -1) + playerRow).ToString(), Rank.playerAdapters[playerRow].rankText!.text);
         // The player comes up from the board's last row when it is shorter; a board with no row below the player has no empty slot.
         Assert.Equal(emptyRow, Rank.emptyRow);
+        // The board goes on below the window only when it has more rows than the window shows.
+        Assert.Equal(rows >= RankControl.VisibleRows, Rank.hideAdapter!.hideObj!.activeSelf);
     }
 
     [Fact]

@@ -163,9 +163,10 @@ public class RewardEffect : Component
         float now = Time.time;
         for (int i = 0; i < flights.Length; i++)
             if (flights[i].owner is not null) Fly(i, now);
-        StartBalls(now);
+        // Balls under way first: a ball started this frame shows at the path's first point before it moves.
         for (int i = 0; i < runs.Length; i++)
             if (runs[i].owner is not null) Run(i);
+        StartBalls(now);
     }
 
     // Switched off, nothing drives the flights any more: the coins they carry are paid now.
