@@ -87,6 +87,21 @@ public sealed class RewardEffectTests
         Assert.Equal(13, h.store.GetInt("Stars", -1));
     }
 
+    [Theory]
+    [InlineData(0.2f)]
+    [InlineData(1.0f)]
+    public void Quitting_the_game_mid_flight_keeps_every_stars_coin(float quitAt)
+    {
+        var h = Playing();
+        Won(h, 3);
+        h.Advance(quitAt);
+        Assert.True(h.store.GetInt("Stars", -1) < 13, "some stars still on their way");
+
+        h.Dispose();
+
+        Assert.Equal(13, h.store.GetInt("Stars", -1));
+    }
+
     [Fact]
     public void A_window_resized_mid_flight_lands_the_star_on_the_coin_display_where_it_now_is()
     {
