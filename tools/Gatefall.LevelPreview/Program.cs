@@ -16,7 +16,7 @@ catch (FormatException e)
 try
 {
     var content = Path.Combine(AppContext.BaseDirectory, "content");
-    var source = SingleTemplateSource.For(options.level, Path.Combine(content, "levels"));
+    var source = SingleTemplateSource.For(options.level, Path.Combine(content, "levels"), options.chapter);
     PreviewRenderer.Render(source, options, content);
     Console.WriteLine(options.output);
     return 0;
