@@ -78,7 +78,8 @@ public sealed class Ambience : Component
             m.color = Color.White.WithAlpha(alpha);
         }
 
-        var lightSize = MathF.Max(halfWidth, halfHeight) * 1.5f;
+        // Wide enough to read as light, small enough that a software rasteriser hardly notices its quad.
+        var lightSize = MathF.Min(halfWidth, halfHeight) * 1.6f;
         light!.transform.localPosition = new Vector2(MathF.Sin(t * 0.045f) * halfWidth * 0.7f, halfHeight * 0.35f + MathF.Cos(t * 0.031f) * halfHeight * 0.3f);
         light.transform.localScale = new Vector2(lightSize);
         light.color = Color.White.WithAlpha(0.07f + 0.025f * MathF.Sin(t * 0.2f));

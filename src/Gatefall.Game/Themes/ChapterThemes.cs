@@ -14,9 +14,9 @@ public static class ChapterThemes
     private static readonly ChapterTheme[] Table =
     [
         //              name          sky top    sky bottom  backdrop            its colour   scale  scenery    its edge   motes
-        ChapterTheme.Of("Twilight",   "#2C3A6E", "#111430", SpritePattern.Bokeh, "#C9D6FF1C", 7,     "#93A3E6", "#5B6AB3", "#DCE6FF"),
-        ChapterTheme.Of("Ember",      "#6B3452", "#1C0F22", SpritePattern.Hills, "#12081A80", 5,     "#E4A47E", "#9A5538", "#FFC27A"),
-        ChapterTheme.Of("Lagoon",     "#1C6470", "#081C26", SpritePattern.Rays,  "#C8FFF21A", 9,     "#78CDB4", "#2F8270", "#BFFFF1"),
+        ChapterTheme.Of("Twilight",   "#2C3A6E", "#111430", SpritePattern.Bokeh, "#C9D6FF30", 7,     "#93A3E6", "#5B6AB3", "#DCE6FF"),
+        ChapterTheme.Of("Ember",      "#3E1D4A", "#9A4046", SpritePattern.Hills, "#1B0B1FB0", 5,     "#E6CFA0", "#8F7346", "#FFC27A"),
+        ChapterTheme.Of("Lagoon",     "#1C6470", "#081C26", SpritePattern.Rays,  "#C8FFF22C", 9,     "#78CDB4", "#2F8270", "#BFFFF1"),
     ];
 
     public static int Count => Table.Length;
