@@ -4,6 +4,7 @@ using Gatefall.Core;
 using Gatefall.Engine.Audio;
 using Gatefall.Engine.Scenes;
 using Gatefall.Feedback;
+using Gatefall.Hints;
 using Gatefall.Levels;
 using Gatefall.Progress;
 using Gatefall.Replays;
@@ -30,6 +31,7 @@ public static class GameScene
         {
             seed = context.options.deterministic ? AutomationSeed : Environment.TickCount,
             templateSource = source,
+            solutionSource = new ContentSolutionSource(source, context.log),
             levels = levels,
             attemptListener = replay,
             attemptSink = replay is null && context.attemptFile is { } file ? new AttemptFile(file, context.log) : null,

@@ -9,6 +9,7 @@ using Gatefall.Engine.Timing;
 using Gatefall.Engine.UI;
 using Gatefall.Platform;
 using Gatefall.Feedback.Haptics;
+using Gatefall.Hints;
 
 namespace Gatefall.Game.Tests.Harness;
 
@@ -25,7 +26,7 @@ public sealed class GameHarness : IDisposable
     public GameHarness(PrefabLevelSource source, int mode1Levels = 60, int seed = 1234, int amountBallInit = 10,
         MemoryPrefsStore? store = null, bool isTest = false, bool isLockAd = false, bool recordFeedback = false,
         PlatformServices? services = null, bool testAD = false, IAttemptListener? attemptListener = null, IWindowMode? window = null,
-        int[]? skinBallValues = null)
+        int[]? skinBallValues = null, ISolutionSource? solutions = null)
     {
         this.source = source;
         this.store = store ?? new MemoryPrefsStore();
@@ -33,6 +34,7 @@ public sealed class GameHarness : IDisposable
         {
             seed = seed,
             templateSource = source,
+            solutionSource = solutions,
             levels = [mode1Levels, 1, 1, 1, 1],
             amountBallInit = amountBallInit,
             isTest = isTest,
