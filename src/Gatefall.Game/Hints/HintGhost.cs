@@ -23,6 +23,7 @@ public sealed class HintGhost : Component
     public const float CheckTime = 0.1f;
     private const float DotSpacing = 0.3f;
     private const int MaxDots = 160;
+    private const float HandScale = 1.35f;
 
     private static readonly Color Ghost = LevelLook.Hint.WithAlpha(0.75f);
     private static readonly Sprite Dot = Sprite.Circle(0.055f, LevelLook.Hint.WithAlpha(0.4f), 32);
@@ -59,6 +60,7 @@ public sealed class HintGhost : Component
         // The finger's tip is the hand's point; the hand leans in from below right.
         var shape = owner.scene.CreateObject("Shape", hand);
         shape.transform.localRotation = 20f;
+        shape.transform.localScale = new Vector2(HandScale);
         Picture(shape, "Palm", Palm, new Vector2(0.05f, -0.72f), 0, 2);
         Picture(shape, "Thumb", Thumb, new Vector2(-0.26f, -0.62f), 35f, 3);
         Picture(shape, "Finger", Finger, new Vector2(0, -0.3f), 0, 3);

@@ -8,6 +8,7 @@ using Gatefall.Engine.Storage;
 using Gatefall.Engine.Timing;
 using Gatefall.Engine.UI;
 using Gatefall.Platform;
+using Gatefall.Replays;
 using Gatefall.Feedback.Haptics;
 using Gatefall.Hints;
 
@@ -26,7 +27,7 @@ public sealed class GameHarness : IDisposable
     public GameHarness(PrefabLevelSource source, int mode1Levels = 60, int seed = 1234, int amountBallInit = 10,
         MemoryPrefsStore? store = null, bool isTest = false, bool isLockAd = false, bool recordFeedback = false,
         PlatformServices? services = null, bool testAD = false, IAttemptListener? attemptListener = null, IWindowMode? window = null,
-        int[]? skinBallValues = null, ISolutionSource? solutions = null)
+        int[]? skinBallValues = null, ISolutionSource? solutions = null, IAttemptSink? attemptSink = null)
     {
         this.source = source;
         this.store = store ?? new MemoryPrefsStore();
@@ -44,6 +45,7 @@ public sealed class GameHarness : IDisposable
             services = services ?? new PlatformServices(),
             window = window ?? NoWindowMode.Instance,
             attemptListener = attemptListener,
+            attemptSink = attemptSink,
             feedback = recordFeedback
                 ? new FeedbackServices { audio = audio = new RecordingAudio(() => scene!.time.time), haptics = haptics = new RecordingHaptics(() => scene!.time.time), log = feedbackLog.Add }
                 : new FeedbackServices { log = feedbackLog.Add },

@@ -28,8 +28,9 @@ internal static class ContentLevels
     }
 
     /// <summary>The game over every content level, launched and not yet stepped.</summary>
-    public static GameHarness Launch(int seed = 1234, IAttemptListener? attemptListener = null, bool recordFeedback = false) =>
-        new(Templates(), mode1Levels: Count, seed: seed, recordFeedback: recordFeedback, attemptListener: attemptListener, solutions: Solutions());
+    public static GameHarness Launch(int seed = 1234, IAttemptListener? attemptListener = null, bool recordFeedback = false, IAttemptSink? attemptSink = null) =>
+        new(Templates(), mode1Levels: Count, seed: seed, recordFeedback: recordFeedback, attemptListener: attemptListener, solutions: Solutions(),
+            attemptSink: attemptSink);
 
     public static int Count => new ContentLevelSource().CountLevels("Mode1");
 
