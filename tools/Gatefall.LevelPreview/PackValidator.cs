@@ -44,8 +44,6 @@ public sealed class PackReport
 /// </summary>
 public static partial class PackValidator
 {
-    public const string LosingFolder = "losing";
-
     [GeneratedRegex(@"^Level ([1-9][0-9]{0,4})\.json$")]
     private static partial Regex LevelName();
 
@@ -67,11 +65,11 @@ public static partial class PackValidator
         for (int n = 1; n <= numbers[^1]; n++)
             if (!numbers.Contains(n))
                 report.problems.Add($"{LevelFile(folder, n)} is missing: the game counts levels up to the first missing number, so it never reaches Level {n + 1} and after.");
-        foreach (var sub in (string[])[SolutionsFile.Folder, LosingFolder])
+        foreach (var sub in (string[])[SolutionsFile.Folder, SolutionsFile.LosingFolder])
             foreach (var orphan in Numbers(Path.Combine(folder, sub)).Where(n => !numbers.Contains(n)))
                 report.problems.Add($"{Path.Combine(folder, sub, $"Level {orphan}.json")}: there is no level {orphan} for it.");
 
-        var hasLosing = Directory.Exists(Path.Combine(folder, LosingFolder));
+        var hasLosing = Directory.Exists(Path.Combine(folder, SolutionsFile.LosingFolder));
         foreach (var n in numbers)
         {
             progress?.Invoke($"level {n}");
@@ -122,7 +120,7 @@ public static partial class PackValidator
 
         var solutionPath = Path.Combine(folder, SolutionsFile.Folder, $"Level {n}.json");
         var solution = Replay(template, solutionPath, height, problems, required: true, losing: false);
-        var losing = hasLosing ? Replay(template, Path.Combine(folder, LosingFolder, $"Level {n}.json"), height, problems, required: false, losing: true) : "-";
+        var losing = hasLosing ? Replay(template, Path.Combine(folder, SolutionsFile.LosingFolder, $"Level {n}.json"), height, problems, required: false, losing: true) : "-";
         return new LevelRow(n, kinds, balls, target, solution, losing, stages);
     }
 

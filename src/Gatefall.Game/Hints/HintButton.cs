@@ -66,7 +66,9 @@ public sealed class HintButton : Component
         SoundManager.Instance?.TouchSfx();
         var game = GameController.Instance;
         var level = game?.levelController;
-        if (game is null || level is null || game.isFinishedLevel || game.isPause || level.NextHintStroke() < 0) return;
+        if (game is null || level is null || game.isFinishedLevel || game.isPause || level.NextHintStroke() is not (>= 0 and var next)) return;
+        // That stroke is being shown: a second press would pay for the same hint.
+        if (level.hintGhost is { showing: true } shown && ReferenceEquals(shown.stroke, level.solution!.strokes[next])) return;
         var wallet = CoinManager.Instance;
         switch (HintPrice.For(level.hintsShown, wallet?.coin ?? 0))
         {

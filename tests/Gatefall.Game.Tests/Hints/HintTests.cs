@@ -151,6 +151,11 @@ public sealed class HintTests
         Assert.Equal((coins >= HintPrice.Coins, coins < HintPrice.Coins),
             (h.UI("PlayPanel/HintBtn/CoinBadge").activeSelf, h.UI("PlayPanel/HintBtn/AdBadge").activeSelf));
 
+        // Pressed again while it shows: the same hint is not paid for twice.
+        h.Click("PlayPanel/HintBtn");
+        Assert.Equal((1, coins), (h.level.hintsShown, CoinManager.Instance.coin));
+        h.RunUntil(() => !free.showing, (int)(HintGhost.Sweeps * (HintGhost.SweepTime + HintGhost.PauseTime) / GameHarness.FrameTime) + 10, "the free hint ending");
+
         h.Click("PlayPanel/HintBtn");
         if (coins < HintPrice.Coins)
         {
