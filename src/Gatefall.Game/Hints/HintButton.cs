@@ -23,6 +23,7 @@ public sealed class HintButton : Component
     public const int CheckFrames = 15;
 
     public GameObject button = null!;
+    public Button pressable = null!;
     public GameObject coinBadge = null!;
     public GameObject adBadge = null!;
 
@@ -32,22 +33,15 @@ public sealed class HintButton : Component
 
     protected override void Update() => Refresh();
 
-    /// <summary>Shows the button and its price for the attempt in play, or hides it.</summary>
+    /// <summary>
+    /// Shows the button while the level has a solution, pressable while a stroke is left to show, with the
+    /// price of the next hint. It stays in place when nothing is left, so pause and restart beside it keep theirs.
+    /// </summary>
     public void Refresh()
     {
         var game = GameController.Instance;
         var level = game?.levelController;
-        var show = false;
-        if (game is { isFinishedLevel: false } && level is { solution: not null })
-        {
-            if (level.content != checkedContent || --checkIn <= 0)
-            {
-                checkedContent = level.content;
-                checkIn = CheckFrames;
-                strokeLeft = level.NextHintStroke() >= 0;
-            }
-            show = strokeLeft;
-        }
+        var show = level is { solution: not null };
         if (button.activeSelf != show)
         {
             button.SetActive(show);
@@ -55,7 +49,15 @@ public sealed class HintButton : Component
             gameObject.GetComponentInParent<PuzzleClearance>()?.Invalidate();
         }
         if (!show) return;
-        var cost = HintPrice.For(level!.hintsShown, CoinManager.Instance?.coin ?? 0);
+        if (level!.content != checkedContent || --checkIn <= 0)
+        {
+            checkedContent = level.content;
+            checkIn = CheckFrames;
+            strokeLeft = level.NextHintStroke() >= 0;
+        }
+        var usable = strokeLeft && game is { isFinishedLevel: false };
+        if (pressable.interactable != usable) pressable.interactable = usable;
+        var cost = usable ? HintPrice.For(level.hintsShown, CoinManager.Instance?.coin ?? 0) : HintCost.Free;
         if (coinBadge.activeSelf != (cost == HintCost.Coins)) coinBadge.SetActive(cost == HintCost.Coins);
         if (adBadge.activeSelf != (cost == HintCost.Advert)) adBadge.SetActive(cost == HintCost.Advert);
     }
@@ -113,6 +115,7 @@ public sealed class HintButton : Component
         UIKit.Picture(screen, "Play", UIKit.Center, new Vector2(16), Vector2.Zero, UIKit.Arrow(16), Engine.Rendering.Color.White);
 
         hint.button = button.gameObject;
+        hint.pressable = button;
         hint.coinBadge = coin.gameObject;
         hint.adBadge = ad.gameObject;
         coin.gameObject.SetActive(false);

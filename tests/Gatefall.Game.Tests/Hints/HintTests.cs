@@ -43,6 +43,11 @@ public sealed class HintTests
         h.RunUntil(() => player.done, (int)(lastEnd / GameHarness.FrameTime) + 10, "the last stroke released");
         h.Step(3);
         Assert.Equal(-1, h.level.NextHintStroke());
+        // Nothing left to show: the button stays where it is, and does not take a press.
+        h.Step(HintButton.CheckFrames + 1);
+        var button = h.UI("PlayPanel/HintBtn");
+        Assert.True(button.activeInHierarchy);
+        Assert.False(button.GetComponent<Gatefall.Engine.UI.Button>()!.interactable);
     }
 
     [Fact]
