@@ -34,11 +34,14 @@ public sealed class ChainTests
         }
     }
 
-    [Fact]
-    public void Cutting_switches_one_link_off_moves_every_link_to_layer_0_and_lets_the_end_fall()
+    [Theory]
+    [InlineData(30)]
+    // Long enough for the hanging weight and its links to have fallen asleep.
+    [InlineData(600)]
+    public void Cutting_switches_one_link_off_moves_every_link_to_layer_0_and_lets_the_end_fall(int framesHung)
     {
         using var c = new ChainLevel();
-        c.h.Step(30);
+        c.h.Step(framesHung);
         var left = c.Chain("left");
         var weight = left.B!.transform;
         var hungAt = weight.position.Y;
