@@ -1,6 +1,7 @@
 using Gatefall.Balls;
 using Gatefall.Composition;
 using Gatefall.Core;
+using Gatefall.Economy.Rank;
 using Gatefall.Engine.Audio;
 using Gatefall.Engine.Scenes;
 using Gatefall.Feedback;
@@ -35,6 +36,7 @@ public static class GameScene
             attemptSink = replay is null && context.attemptFile is { } file ? new AttemptFile(file, context.log) : null,
             services = context.services,
             window = context.window,
+            players = PlayersFile.Load(Path.Combine(context.contentRoot, PlayersFile.FileName), context.log),
             feedback = new FeedbackServices
             {
                 audio = context.audio ?? SilentAudio.Instance,

@@ -5,6 +5,8 @@ using Gatefall.Levels;
 using Gatefall.Replays;
 using Gatefall.Platform;
 
+using Gatefall.Economy.Rank;
+
 namespace Gatefall.Composition;
 
 /// <summary>The values the game scene is built with: designer data and build switches.</summary>
@@ -52,4 +54,7 @@ public sealed class GameSceneOptions
 
     /// <summary>The fixed physics step, in seconds.</summary>
     public float fixedDeltaTime { get; init; } = 1f / 60f;
+
+    /// <summary>The other players of the rank board (the content's players file); none shows the player alone.</summary>
+    public PlayerData players { get; init; } = PlayerData.Empty;
 }

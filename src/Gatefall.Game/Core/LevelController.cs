@@ -25,7 +25,7 @@ public class LevelController : Component
     public GameMode mode;
     /// <summary>The level 1 tutorial hint; absent in other templates.</summary>
     public GameObject? tutObj;
-    /// <summary>The ball spawner of the current attempt; the spawner writes it at its first frame.</summary>
+    /// <summary>The ball spawner of the current attempt, known from the set-up on, before its first frame.</summary>
     public LevelBallInit? ballInit { get; set; }
     /// <summary>The master copy of the dynamic part, kept inactive.</summary>
     public GameObject? DynamicObjs;
@@ -64,6 +64,8 @@ public class LevelController : Component
             copy.transform.SetPositionAndRotation(master.transform.position, master.transform.rotation);
         }
         content = copy;
+        // The last attempt's spawner is gone: a bonus ball bought before this one's first frame goes to this one.
+        ballInit = copy.GetComponentInChildren<LevelBallInit>(includeInactive: true);
 
         found.Clear();
         copy.GetComponentsInChildren(found, includeInactive: true);

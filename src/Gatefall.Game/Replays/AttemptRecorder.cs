@@ -62,6 +62,9 @@ public sealed class AttemptRecorder : Component, IAttemptListener
         var pointer = scene.pointer;
         if (pressStep < 0 && pointer.down)
         {
+            // A boost bought on the home screen, after the set-up, plays in this attempt too; a win clears them only afterwards.
+            bonusBall |= PrefInfo.GetIsBonusBall();
+            x2Speed |= PrefInfo.GetIsX2Speed();
             pressStep = step;
             points.Clear();
             points.Add(World(pointer.screenPosition));

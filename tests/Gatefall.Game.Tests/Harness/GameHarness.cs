@@ -1,3 +1,4 @@
+using Gatefall.Economy.Rank;
 using Gatefall.Balls;
 using Gatefall.Composition;
 using Gatefall.Core;
@@ -25,7 +26,7 @@ public sealed class GameHarness : IDisposable
     public GameHarness(PrefabLevelSource source, int mode1Levels = 60, int seed = 1234, int amountBallInit = 10,
         MemoryPrefsStore? store = null, bool isTest = false, bool isLockAd = false, bool recordFeedback = false,
         PlatformServices? services = null, bool testAD = false, IAttemptListener? attemptListener = null, IWindowMode? window = null,
-        int[]? skinBallValues = null)
+        int[]? skinBallValues = null, PlayerData? players = null)
     {
         this.source = source;
         this.store = store ?? new MemoryPrefsStore();
@@ -42,12 +43,18 @@ public sealed class GameHarness : IDisposable
             services = services ?? new PlatformServices(),
             window = window ?? NoWindowMode.Instance,
             attemptListener = attemptListener,
+            // The shipped players, as the game has them, unless a test brings its own.
+            players = players ?? ShippedPlayers.Value,
             feedback = recordFeedback
                 ? new FeedbackServices { audio = audio = new RecordingAudio(() => scene!.time.time), haptics = haptics = new RecordingHaptics(() => scene!.time.time), log = feedbackLog.Add }
                 : new FeedbackServices { log = feedbackLog.Add },
         };
         Launch();
     }
+
+    /// <summary>The players file the game ships, read once.</summary>
+    public static readonly Lazy<PlayerData> ShippedPlayers = new(() =>
+        PlayersFile.Load(Path.Combine(AppContext.BaseDirectory, "content", PlayersFile.FileName), line => throw new InvalidOperationException(line)));
 
     public PrefabLevelSource source { get; }
     /// <summary>Every sound played, when the harness records feedback.</summary>

@@ -10,7 +10,7 @@ public sealed class ServiceRig : IDisposable
 {
     public ServiceRig(RecordingAnalytics? analytics = null, FakeRemoteConfig? remote = null, FakeConsent? consent = null,
         bool withAdapter = true, bool fill = true, MemoryPrefsStore? store = null, int unlocked = 1, bool testAD = false,
-        int amountInit = 3, FakeApplication? application = null, bool answerLoads = true)
+        int amountInit = 3, FakeApplication? application = null, bool answerLoads = true, TestLevel? level = null)
     {
         this.analytics = analytics ?? new RecordingAnalytics();
         this.remote = remote ?? new FakeRemoteConfig();
@@ -27,7 +27,7 @@ public sealed class ServiceRig : IDisposable
             adAdapters = withAdapter ? [o => adapter = o.AddComponent<FakeAdsAdapter>().With(a => { a.fill = fill; a.answerLoads = answerLoads; })] : [],
             log = line => log.Add(line),
         };
-        h = new GameHarness(PrefabLevelSource.AllLike(new TestLevel { amountInit = amountInit }), store: store, services: services, testAD: testAD);
+        h = new GameHarness(PrefabLevelSource.AllLike(level ?? new TestLevel { amountInit = amountInit }), store: store, services: services, testAD: testAD);
     }
 
     public GameHarness h { get; }
