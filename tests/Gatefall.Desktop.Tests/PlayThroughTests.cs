@@ -73,6 +73,38 @@ public sealed class PlayThroughTests : IDisposable
     }
 
     [PlayThroughFact]
+    public void Recording_level_1_played_with_the_pointer_writes_a_solution_the_level_tool_replays_to_a_three_star_win()
+    {
+        var data = temp.File("player");
+        var pack = temp.File("pack");
+        Directory.CreateDirectory(Path.Combine(pack, "solutions"));
+        var levels = Path.Combine(AppContext.BaseDirectory, "content", "levels", "Mode1");
+        File.Copy(Path.Combine(levels, "Level 1.json"), Path.Combine(pack, "Level 1.json"));
+        var record = Path.Combine(pack, "solutions", "Level 1.json");
+        var points = ScreenPoints.Measure(Solution.Load(1));
+        using var display = PrivateDisplay.Start();
+        using var game = RunningGame.Start(data, display.name, "--window", $"{DesktopHost.DefaultWidth}x{DesktopHost.DefaultHeight}", "--record", record);
+        var window = game.window;
+
+        // The play button first: a press on the interface, which the solution leaves out.
+        WaitFor(() => window.IsNear(points.playFace, Palette.Green), "the home screen's play button");
+        Click(window, points.play);
+        WaitFor(() => !window.IsNear(points.playFace, Palette.Green), "the home screen making way for play");
+        PlayStrokes(window, points.strokes);
+        WaitFor(() => game.output.Contains($"recorded Mode1/Level 1 to {record}: 1 stroke, won with 3 stars"), "the won attempt being recorded");
+        game.Close();
+
+        Assert.True(game.exitCode == 0, $"exit code {game.exitCode}:\n{game.output}");
+        var solution = SolutionsFile.Parse(File.ReadAllText(record), record, levelHeight: 18);
+        Assert.Equal((3, 1, (string?)null), (solution.stars, solution.strokes.Count, solution.level));
+        // A recording saves nothing of the player's.
+        Assert.False(File.Exists(Path.Combine(data, "prefs.db")));
+        var check = ExecutableRun.Run("Gatefall.LevelPreview", "validate", pack);
+        Assert.True(check.exitCode == 0, $"validate's exit code {check.exitCode}:\n{check.output}");
+        Assert.Contains("3 stars", check.output);
+    }
+
+    [PlayThroughFact]
     public void The_coins_the_stars_bring_to_the_display_are_the_coins_stored_each_star_paid_once()
     {
         var data = temp.File("player");

@@ -32,7 +32,7 @@ public static class GameSceneBuilder
 {
     public const int DefaultLayer = 0;
     public const int BallLayer = Ball.BallLayer;
-    public const int RopeLayer = 9;
+    public const int RopeLayer = Chain.RopeLayer;
     /// <summary>Bombs: spikes, teleports and bounce walls tell a bomb from a ball by this layer.</summary>
     public const int BombLayer = Bomb.Layer;
     /// <summary>A ball a bounce wall has just flung up: it passes the balls on <see cref="BallLayer"/> and its own layer.</summary>
@@ -103,6 +103,7 @@ public static class GameSceneBuilder
         levelManager.levels = (int[])options.levels.Clone();
         levelManager.levelPerChap = options.levelPerChap;
         levelManager.templateSource = options.templateSource;
+        levelManager.solutionSource = options.solutionSource;
 
         var game = scene.CreateObject("GameController").AddComponent<GameController>();
         game.levelManager = levelManager;

@@ -1,6 +1,7 @@
 using Gatefall.Engine.Physics;
 using Gatefall.Feedback;
 using Gatefall.Core;
+using Gatefall.Hints;
 using Gatefall.Levels;
 using Gatefall.Replays;
 using Gatefall.Platform;
@@ -17,6 +18,9 @@ public sealed class GameSceneOptions
 
     /// <summary>Where level templates come from: the content folder in the game, an in-memory set in tests.</summary>
     public required ILevelTemplateSource templateSource { get; init; }
+
+    /// <summary>The levels' recorded solutions, which hints play; none when not given (no hints).</summary>
+    public ISolutionSource? solutionSource { get; init; }
 
     /// <summary>Authored levels per mode, one entry per mode in mode order.</summary>
     public required int[] levels { get; init; }

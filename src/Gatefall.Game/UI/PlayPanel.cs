@@ -12,6 +12,7 @@ using Gatefall.Engine.UI;
 using Gatefall.Engine.UI.Layout;
 using Gatefall.Feedback;
 using Gatefall.Feedback.Sound;
+using Gatefall.Hints;
 using Gatefall.UI.Placement;
 using Gatefall.Localisation;
 
@@ -38,6 +39,8 @@ public class PlayPanel : Panel, IBackKey
     public GameObject? levelTextBack;
     /// <summary>The restart offered when the balls have come to rest while a chain could still free them.</summary>
     public GameObject? restartOffer;
+    /// <summary>The hint button beside pause and restart.</summary>
+    public HintButton? hint;
     /// <summary>The end-of-level offer of each variant and its decline, shown by the ball counter of the attempt.</summary>
     public AdScoreBtn? adBallBtn;
     public AdScoreBtn? adBallBtn2;
@@ -155,6 +158,7 @@ public class PlayPanel : Panel, IBackKey
 
         // Pause beside restart, at the right, away from the level's top middle where hints and chains hang.
         var buttons = KeepClear.On(UIKit.Stack(bar, "Buttons", StackAxis.Horizontal, Vector2.Zero, spacing: 24, fit: true, fitAcross: true), priority: 0).rectTransform;
+        panel.hint = HintButton.Create(buttons);
         var pause = UIKit.IconButton(buttons, "PauseBtn", null, 0, 116, Palette.Blue, Palette.BlueDark, panel.PauseBtn);
         var pauseFace = pause.transform.GetChild(0).gameObject.GetComponent<RectTransform>()!;
         foreach (var x in (ReadOnlySpan<float>)[-13f, 13f])

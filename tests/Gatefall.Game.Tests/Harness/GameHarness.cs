@@ -9,7 +9,9 @@ using Gatefall.Engine.Storage;
 using Gatefall.Engine.Timing;
 using Gatefall.Engine.UI;
 using Gatefall.Platform;
+using Gatefall.Replays;
 using Gatefall.Feedback.Haptics;
+using Gatefall.Hints;
 
 namespace Gatefall.Game.Tests.Harness;
 
@@ -26,7 +28,7 @@ public sealed class GameHarness : IDisposable
     public GameHarness(PrefabLevelSource source, int mode1Levels = 60, int seed = 1234, int amountBallInit = 10,
         MemoryPrefsStore? store = null, bool isTest = false, bool isLockAd = false, bool recordFeedback = false,
         PlatformServices? services = null, bool testAD = false, IAttemptListener? attemptListener = null, IWindowMode? window = null,
-        int[]? skinBallValues = null, PlayerData? players = null)
+        int[]? skinBallValues = null, PlayerData? players = null, ISolutionSource? solutions = null, IAttemptSink? attemptSink = null)
     {
         this.source = source;
         this.store = store ?? new MemoryPrefsStore();
@@ -34,6 +36,7 @@ public sealed class GameHarness : IDisposable
         {
             seed = seed,
             templateSource = source,
+            solutionSource = solutions,
             levels = [mode1Levels, 1, 1, 1, 1],
             amountBallInit = amountBallInit,
             isTest = isTest,
@@ -43,6 +46,7 @@ public sealed class GameHarness : IDisposable
             services = services ?? new PlatformServices(),
             window = window ?? NoWindowMode.Instance,
             attemptListener = attemptListener,
+            attemptSink = attemptSink,
             // The shipped players, as the game has them, unless a test brings its own.
             players = players ?? ShippedPlayers.Value,
             feedback = recordFeedback
