@@ -56,6 +56,26 @@ public sealed class LevelPreviewToolTests : IDisposable
         Assert.Equal((300, 1080), (png.width, png.height));
     }
 
+    [WindowFact]
+    public void A_level_dressed_as_another_chapter_shows_that_chapters_sky()
+    {
+        var own = temp.File("own.png");
+        var dressed = temp.File("dressed.png");
+
+        var runs = new[] { ExecutableRun.Run("Gatefall.LevelPreview", "Level 1", own), ExecutableRun.Run("Gatefall.LevelPreview", "Level 1", dressed, "--chapter", "3") };
+
+        Assert.All(runs, run => Assert.True(run.exitCode == 0, $"exit code {run.exitCode}:\n{run.output}"));
+        float Distance(uint pixel, Engine.Rendering.Color c) =>
+            MathF.Abs(((pixel >> 24) & 0xFF) / 255f - c.r) + MathF.Abs(((pixel >> 16) & 0xFF) / 255f - c.g) + MathF.Abs(((pixel >> 8) & 0xFF) / 255f - c.b);
+        var first = Themes.ChapterThemes.ForChapter(1).skyTop;
+        var third = Themes.ChapterThemes.ForChapter(3).skyTop;
+        // The top corner of the picture is sky, near the top colour of its gradient.
+        var ownCorner = PngImage.Load(own).pixels[2];
+        var dressedCorner = PngImage.Load(dressed).pixels[2];
+        Assert.True(Distance(ownCorner, first) < Distance(ownCorner, third), $"own corner {ownCorner:X8}");
+        Assert.True(Distance(dressedCorner, third) < Distance(dressedCorner, first), $"dressed corner {dressedCorner:X8}");
+    }
+
     [Fact]
     public void A_broken_level_file_exits_1_naming_the_file_the_object_and_the_field()
     {
@@ -201,6 +221,7 @@ public sealed class LevelPreviewToolTests : IDisposable
     [InlineData("Level 3", "out.png", "--frames")]
     [InlineData("Level 3", "out.png", "--width", "8")]
     [InlineData("Level 3", "out.png", "--zoom", "2")]
+    [InlineData("Level 3", "out.png", "--chapter", "0")]
     public void A_malformed_command_line_is_refused(params string[] args)
     {
         Assert.Throws<FormatException>(() => PreviewOptions.Parse(args));
@@ -225,5 +246,6 @@ public sealed class LevelPreviewToolTests : IDisposable
     {
         var o = PreviewOptions.Parse(["--width", "300", "Level 2", "out/p.png", "--frames", "90"]);
         Assert.Equal(new PreviewOptions("Level 2", Path.Combine(Environment.CurrentDirectory, "out", "p.png"), 90, 300), o);
+        Assert.Equal(2, PreviewOptions.Parse(["Level 2", "p.png", "--chapter", "2"]).chapter);
     }
 }

@@ -21,7 +21,7 @@ catch (Exception e) when (e is LevelTemplateException or PreviewException)
 
 int Preview(PreviewOptions options)
 {
-    var source = SingleTemplateSource.For(options.level, Path.Combine(content, "levels"));
+    var source = SingleTemplateSource.For(options.level, Path.Combine(content, "levels"), options.chapter);
     PreviewRenderer.Render(source, options, content);
     Console.WriteLine(options.output);
     return 0;

@@ -94,7 +94,7 @@ public sealed class SceneRenderer : IDisposable
         if (!camera.Overlaps(position, new Vector2(reach))) return;
 
         var tex = textures.Get(sprite);
-        DrawQuad(camera, tex, position, size, r.transform.rotation, r.flipX, r.flipY, r.color);
+        DrawQuad(camera, tex, position, size, r.upright ? 0f : r.transform.rotation, r.flipX, r.flipY, r.color);
     }
 
     private static void DrawQuad(Camera camera, SpriteTexture tex, Vector2 position, Vector2 size, float rotation, bool flipX, bool flipY, Color tint)

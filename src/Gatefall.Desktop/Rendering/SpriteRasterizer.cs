@@ -49,22 +49,28 @@ public static class SpriteRasterizer
         var ppu = longSide / MathF.Max(size.X, size.Y);
         var innerW = Math.Max(1, (int)MathF.Round(size.X * ppu));
         var innerH = Math.Max(1, (int)MathF.Round(size.Y * ppu));
-        var w = innerW + 2 * Padding;
-        var h = innerH + 2 * Padding;
+        // A halo reaches past the shape: the margin grows to hold it whole, so it never ends in a hard edge.
+        var pad = Padding + (sprite.halo is { } reachOf ? (int)MathF.Ceiling(reachOf.reach * ppu) : 0);
+        var w = innerW + 2 * pad;
+        var h = innerH + 2 * pad;
         var pixels = new byte[w * h * 4];
         var shape = new ShapeField(sprite);
         var patternPeriod = MathF.Min(size.X, size.Y) / MathF.Max(sprite.patternScale, 0.01f);
+        var light = new Vector2(MathF.Cos(sprite.lightAngle * MathF.PI / 180f), MathF.Sin(sprite.lightAngle * MathF.PI / 180f));
+        // How far the shape reaches towards the light, so the gloss spans it whatever the turn.
+        var lightReach = MathF.Abs(light.X) * size.X * 0.5f + MathF.Abs(light.Y) * size.Y * 0.5f;
+        var halfMin = MathF.Min(size.X, size.Y) * 0.5f;
 
         // Rows are independent; a large sprite (a background, a long wall) is rasterised on every core.
         if (w * h >= ParallelPixels) Parallel.For(0, h, Row);
         else for (var py = 0; py < h; py++) Row(py);
-        return new RasterImage(w, h, Padding, pixels);
+        return new RasterImage(w, h, pad, pixels);
 
         void Row(int py)
         {
             // Local coordinates in world units, pivot at the centre, y up.
             var y = (h * 0.5f - (py + 0.5f)) / ppu;
-            var down = Math.Clamp((py + 0.5f - Padding) / innerH, 0f, 1f);
+            var down = Math.Clamp((py + 0.5f - pad) / innerH, 0f, 1f);
             var fill = sprite.fillBottom is { } bottom ? Color.Lerp(sprite.fill, bottom, down) : sprite.fill;
             for (var px = 0; px < w; px++)
             {
@@ -75,7 +81,7 @@ public static class SpriteRasterizer
                 var c = fill;
                 if (sprite.pattern != SpritePattern.None)
                 {
-                    var cover = Coverage(PatternDistance(sprite.pattern, p, patternPeriod, size), ppu) * sprite.patternColor.a;
+                    var cover = PatternCover(sprite.pattern, p, patternPeriod, size, ppu) * sprite.patternColor.a;
                     c = Blend(c, sprite.patternColor, cover);
                 }
                 if (sprite.outlineWidth > 0)
@@ -85,8 +91,23 @@ public static class SpriteRasterizer
                     var inner = Coverage(d + sprite.outlineWidth, ppu);
                     c = Mix(sprite.outlineColor, c, inner);
                 }
+                if (sprite.bevel > 0 && d < 0.5f / ppu && d > -sprite.bevel) c = Bevel(c, shape, p, d, sprite.bevel, light, ppu);
+                if (sprite.gloss > 0 && d < 0)
+                {
+                    // Glass: a sheen over the half towards the light, kept off the rim so the edge stays crisp.
+                    var along = Vector2.Dot(p, light) / MathF.Max(lightReach, 1e-6f);
+                    var amount = sprite.gloss * SmoothStep(0.05f, 0.75f, along) * Coverage(d + MathF.Max(sprite.outlineWidth, 1.5f / ppu), ppu);
+                    c = Blend(c, Color.White, amount);
+                }
+                if (sprite.shine > 0 && d < 0)
+                {
+                    var spot = Vector2.Distance(p, light * halfMin * 0.42f);
+                    var amount = sprite.shine * (1 - SmoothStep(halfMin * 0.08f, halfMin * 0.34f, spot));
+                    c = Blend(c, Color.White, amount);
+                }
 
-                var alpha = Coverage(d, ppu) * c.a;
+                var alpha = (sprite.softEdge > 0 ? 1 - SmoothStep(-sprite.softEdge, 0, d) : Coverage(d, ppu)) * c.a;
+                if (sprite.halo is { } halo) (c, alpha) = UnderHalo(c, alpha, halo, shape.Distance(p - halo.offset));
                 var i = (py * w + px) * 4;
                 pixels[i] = Color.ToByte(c.r);
                 pixels[i + 1] = Color.ToByte(c.g);
@@ -94,6 +115,43 @@ public static class SpriteRasterizer
                 pixels[i + 3] = Color.ToByte(alpha);
             }
         }
+    }
+
+    /// <summary>
+    /// The rim within <paramref name="width"/> of the edge lit where it faces the light and shaded where it
+    /// faces away, most at the edge; the facing is the distance field's gradient.
+    /// </summary>
+    private static Color Bevel(Color c, in ShapeField shape, Vector2 p, float d, float width, Vector2 light, float ppu)
+    {
+        var e = 0.5f / ppu;
+        var n = new Vector2(shape.Distance(p + new Vector2(e, 0)) - shape.Distance(p - new Vector2(e, 0)),
+            shape.Distance(p + new Vector2(0, e)) - shape.Distance(p - new Vector2(0, e)));
+        var length = n.Length();
+        if (length < 1e-8f) return c;
+        var facing = Vector2.Dot(n / length, light);
+        var rim = SmoothStep(-width, 0, MathF.Min(d, 0));
+        return facing >= 0
+            ? Blend(c, Color.White.WithAlpha(c.a), facing * rim * 0.5f)
+            : Blend(c, Color.Black.WithAlpha(c.a), -facing * rim * 0.35f);
+    }
+
+    /// <summary>The shape's colour and opacity over a halo whose shape lies <paramref name="haloDistance"/> away.</summary>
+    private static (Color, float) UnderHalo(Color c, float alpha, SpriteHalo halo, float haloDistance)
+    {
+        var fade = halo.spread > 0 ? 1 - SmoothStep(0, halo.spread, haloDistance) : haloDistance <= 0 ? 1 : 0;
+        // The glow is brightest just outside the edge and softer towards the middle it hides behind.
+        var haloA = halo.color.a * fade * fade;
+        var outA = alpha + haloA * (1 - alpha);
+        // Beyond both, a pixel carries the colour that fades in nearest to it.
+        if (outA <= 0) return (haloDistance < 0.5f * halo.spread + 1e-6f ? halo.color : c, 0);
+        var k = alpha / outA;
+        return (new Color(halo.color.r + (c.r - halo.color.r) * k, halo.color.g + (c.g - halo.color.g) * k, halo.color.b + (c.b - halo.color.b) * k), outA);
+    }
+
+    private static float SmoothStep(float from, float to, float v)
+    {
+        var t = Math.Clamp((v - from) / (to - from), 0f, 1f);
+        return t * t * (3 - 2 * t);
     }
 
     /// <summary>Share of a pixel inside a surface whose signed distance (world units, negative inside) is <paramref name="d"/>.</summary>
@@ -118,6 +176,71 @@ public static class SpriteRasterizer
         if (outA <= 0) return t < 0.5f ? a with { a = 0 } : b with { a = 0 };
         return new Color((a.r * wa + b.r * wb) / outA, (a.g * wa + b.g * wb) / outA, (a.b * wa + b.b * wb) / outA, outA);
     }
+
+    /// <summary>How much of the pattern covers a pixel, 0..1: the crisp patterns from their distance, the backdrop ones soft.</summary>
+    private static float PatternCover(SpritePattern pattern, Vector2 p, float period, Vector2 size, float ppu) => pattern switch
+    {
+        SpritePattern.Bokeh => Bokeh(p, period),
+        SpritePattern.Hills => Hills(p, period, size),
+        SpritePattern.Rays => Rays(p, period, size),
+        _ => Coverage(PatternDistance(pattern, p, period, size), ppu),
+    };
+
+    /// <summary>One disc or none per cell, placed, sized and lit by a hash of the cell, kept inside it.</summary>
+    private static float Bokeh(Vector2 p, float period)
+    {
+        var cx = MathF.Floor(p.X / period);
+        var cy = MathF.Floor(p.Y / period);
+        var seed = Hash((int)cx, (int)cy);
+        if ((seed & 0xFF) < 100) return 0;
+        var radius = period * (0.12f + 0.22f * Unit(seed >> 8));
+        var room = period * 0.5f - radius;
+        var centre = new Vector2((cx + 0.5f) * period + room * (Unit(seed >> 14) * 2 - 1), (cy + 0.5f) * period + room * (Unit(seed >> 20) * 2 - 1));
+        var dist = Vector2.Distance(p, centre);
+        var light = 0.35f + 0.65f * Unit(seed >> 26);
+        // A faint disc with a slightly brighter rim, as an out-of-focus light shows.
+        var body = 1 - SmoothStep(radius * 0.75f, radius, dist);
+        var rim = 1 - SmoothStep(0, radius * 0.2f, MathF.Abs(dist - radius * 0.82f));
+        return light * Math.Clamp(body * 0.7f + rim * 0.3f, 0f, 1f);
+    }
+
+    /// <summary>A far range (half as strong) and a near one, their ridges built from a few sines over the lower part.</summary>
+    private static float Hills(Vector2 p, float period, Vector2 size)
+    {
+        var bottom = -size.Y * 0.5f;
+        var k = MathF.Tau / (period * 4);
+        var far = bottom + size.Y * 0.34f + period * (0.5f * MathF.Abs(MathF.Sin(p.X * k * 0.7f + 1.3f)) + 0.22f * MathF.Sin(p.X * k * 2.3f));
+        var near = bottom + size.Y * 0.2f + period * (0.35f * MathF.Abs(MathF.Sin(p.X * k * 1.1f + 0.4f)) + 0.15f * MathF.Sin(p.X * k * 3.1f + 2f));
+        var edge = period * 0.04f;
+        var inFar = 1 - SmoothStep(-edge, edge, p.Y - far);
+        var inNear = 1 - SmoothStep(-edge, edge, p.Y - near);
+        return MathF.Max(inFar * 0.5f, inNear);
+    }
+
+    /// <summary>Soft slanted bands of differing strength, strongest at the top and gone by the bottom third.</summary>
+    private static float Rays(Vector2 p, float period, Vector2 size)
+    {
+        var v = (p.X + p.Y * 0.4f) / period;
+        var band = MathF.Floor(v);
+        var strength = 0.3f + 0.7f * Unit(Hash((int)band, 7));
+        var across = v - band;
+        var shaft = 1 - SmoothStep(0.1f, 0.35f, MathF.Abs(across - 0.5f));
+        var fade = SmoothStep(-size.Y * 0.2f, size.Y * 0.5f, p.Y);
+        return shaft * strength * fade;
+    }
+
+    private static int Hash(int x, int y)
+    {
+        unchecked
+        {
+            var h = (uint)(x * 374761393 + y * 668265263);
+            h = (h ^ (h >> 13)) * 1274126177;
+            return (int)((h ^ (h >> 16)) & 0x7FFFFFFF);
+        }
+    }
+
+    /// <summary>Six bits of <paramref name="bits"/> as a number from 0 to 1.</summary>
+    private static float Unit(int bits) => (bits & 63) / 63f;
 
     private static float PatternDistance(SpritePattern pattern, Vector2 p, float period, Vector2 size)
     {

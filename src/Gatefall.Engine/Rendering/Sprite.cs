@@ -21,6 +21,23 @@ public enum SpritePattern
     Star,
     Checker,
     Ring,
+    /// <summary>Scattered soft discs of several sizes, like far lights out of focus (backgrounds).</summary>
+    Bokeh,
+    /// <summary>Two ranges of distant hills along the bottom, the farther one fainter (backgrounds).</summary>
+    Hills,
+    /// <summary>Slanted shafts of light from the top, fading downwards (backgrounds).</summary>
+    Rays,
+}
+
+/// <summary>
+/// A soft copy of the shape drawn under it: a drop shadow (dark, moved by <see cref="offset"/>) or a glow (no
+/// offset, the glow's colour). It fades from <see cref="color"/> at the shape's edge to nothing
+/// <see cref="spread"/> world units out, and the raster grows to hold all of it.
+/// </summary>
+public readonly record struct SpriteHalo(Vector2 offset, float spread, Color color)
+{
+    /// <summary>How far past the shape's size the halo reaches along either axis, in world units.</summary>
+    public float reach => MathF.Max(MathF.Abs(offset.X), MathF.Abs(offset.Y)) + MathF.Max(spread, 0);
 }
 
 /// <summary>
@@ -63,6 +80,26 @@ public sealed record Sprite
 
     /// <summary>Content-relative path of an image sprite (e.g. "sprites/bucket.png").</summary>
     public string? imagePath { get; private init; }
+
+    /// <summary>A shadow or glow under the shape; none when null.</summary>
+    public SpriteHalo? halo { get; init; }
+
+    /// <summary>Width (world units) of the rim that catches the light on one side and falls into shade on the other.</summary>
+    public float bevel { get; init; }
+
+    /// <summary>0..1: a glassy sheen over the part of the shape towards the light.</summary>
+    public float gloss { get; init; }
+
+    /// <summary>0..1: a soft specular spot on the side towards the light.</summary>
+    public float shine { get; init; }
+
+    /// <summary>World units over which the edge fades out inwards (a soft blob rather than a crisp shape); 0 for crisp.</summary>
+    public float softEdge { get; init; }
+
+    /// <summary>Where the light comes from in the sprite's own frame, in degrees counter-clockwise from +x (up and a little left by default).</summary>
+    public float lightAngle { get; init; } = DefaultLightAngle;
+
+    public const float DefaultLightAngle = 110f;
 
     /// <summary>Texture pixels along the longer side: a hint, the host may clamp it.</summary>
     public int resolution { get; init; } = DefaultResolution;
@@ -128,6 +165,19 @@ public sealed record Sprite
     public Sprite WithGradient(Color bottom) => this with { fillBottom = bottom };
     public Sprite WithPattern(SpritePattern kind, Color color, float scale = 4f) => this with { pattern = kind, patternColor = color, patternScale = scale };
 
+    /// <summary>A soft dark copy of the shape, <paramref name="offset"/> away, fading over <paramref name="spread"/>.</summary>
+    public Sprite WithShadow(Vector2 offset, float spread, Color color) => this with { halo = new SpriteHalo(offset, spread, color) };
+
+    /// <summary>A halo of <paramref name="color"/> around the shape, fading over <paramref name="spread"/>.</summary>
+    public Sprite WithGlow(float spread, Color color) => this with { halo = new SpriteHalo(Vector2.Zero, spread, color) };
+
+    /// <summary>A lit and shaded rim of <paramref name="width"/>; the light comes from <paramref name="lightAngle"/> in the sprite's frame.</summary>
+    public Sprite WithBevel(float width, float lightAngle = DefaultLightAngle) => this with { bevel = width, lightAngle = lightAngle };
+
+    public Sprite WithGloss(float amount) => this with { gloss = amount };
+    public Sprite WithShine(float amount) => this with { shine = amount };
+    public Sprite WithSoftEdge(float width) => this with { softEdge = width };
+
     /// <summary>
     /// This shape, size and resolution painted like <paramref name="look"/>: its fill, gradient, outline and
     /// pattern. A skin authored once dresses a shape of any size this way.
@@ -154,7 +204,9 @@ public sealed record Sprite
         if (shape != other.shape || size != other.size || fill != other.fill || fillBottom != other.fillBottom ||
             outlineColor != other.outlineColor || outlineWidth != other.outlineWidth || cornerRadius != other.cornerRadius ||
             pattern != other.pattern || patternColor != other.patternColor || patternScale != other.patternScale ||
-            resolution != other.resolution || imagePath != other.imagePath || points.Count != other.points.Count)
+            resolution != other.resolution || imagePath != other.imagePath || points.Count != other.points.Count ||
+            halo != other.halo || bevel != other.bevel || gloss != other.gloss || shine != other.shine ||
+            softEdge != other.softEdge || lightAngle != other.lightAngle)
             return false;
         for (var i = 0; i < points.Count; i++)
             if (points[i] != other.points[i]) return false;
@@ -176,6 +228,12 @@ public sealed record Sprite
         h.Add(patternScale);
         h.Add(resolution);
         h.Add(imagePath);
+        h.Add(halo);
+        h.Add(bevel);
+        h.Add(gloss);
+        h.Add(shine);
+        h.Add(softEdge);
+        h.Add(lightAngle);
         for (var i = 0; i < points.Count; i++) h.Add(points[i]);
         return h.ToHashCode();
     }

@@ -11,6 +11,9 @@ public sealed class SpriteRenderer : Renderer
     public Color color { get; set; } = Color.White;
 
     public bool flipX { get; set; }
+
+    /// <summary>Drawn without the object's rotation: a rolling ball's shine stays on the side of the light.</summary>
+    public bool upright { get; set; }
     public bool flipY { get; set; }
 
     /// <summary>Replaces the sprite's own size (world units) when set; the transform's scale still applies.</summary>

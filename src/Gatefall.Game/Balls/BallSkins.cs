@@ -79,7 +79,8 @@ public static class BallSkins
         var bottom = Shade(Color.FromHex(look.bottom), shade);
         var sprite = Sprite.Circle(radius, top, resolution)
             .WithGradient(bottom)
-            .WithOutline(Color.FromHex(look.outline), radius * 0.14f);
+            .WithOutline(Color.FromHex(look.outline), radius * 0.14f)
+            .WithShine(0.75f);
         return look.pattern == SpritePattern.None
             ? sprite
             : sprite.WithPattern(look.pattern, Color.FromHex(look.patternColor), look.patternScale);

@@ -19,6 +19,7 @@ using Gatefall.Mechanics.Gates;
 using Gatefall.Mechanics.Hazards;
 using Gatefall.Mechanics.Walls;
 using Gatefall.Progress;
+using Gatefall.Themes;
 using Gatefall.UI.Placement;
 
 namespace Gatefall.Composition;
@@ -79,6 +80,8 @@ public static class GameSceneBuilder
         var background = backgroundObject.AddComponent<BackgroundManager>();
         background.sr = backgroundRenderer;
         background.sprites = Backgrounds();
+        // Motes and a slow light drift in front of the sky, behind the level; beside the background, so its cover scale leaves them be.
+        background.ambience = scene.CreateObject("Ambience", cameraObject).AddComponent<Ambience>();
 
         var ballLooks = BallSkins.CreateCollectionData();
         var ballIcons = BallSkins.CreateBallSkin();
@@ -229,7 +232,8 @@ public static class GameSceneBuilder
                 c.friction = 0.2f;
                 c.bounciness = 0.25f;
             })
-            .With<SpriteRenderer>(r => r.sortingOrder = 10)
+            // Upright, so the shine stays towards the light as the ball rolls.
+            .With<SpriteRenderer>(r => { r.sortingOrder = 10; r.upright = true; })
             .With<TrailRenderer>(t =>
             {
                 t.time = 0.25f;
@@ -248,21 +252,12 @@ public static class GameSceneBuilder
         return node.AsPrefab();
     }
 
+    /// <summary>One sky per chapter theme, in chapter order.</summary>
     private static Sprite[] Backgrounds()
     {
-        (string top, string bottom)[] gradients =
-        [
-            ("#2C3A6E", "#121530"),
-            ("#3B2C6E", "#160F2E"),
-            ("#1F4E5F", "#0C1E2A"),
-            ("#5A3350", "#1B1026"),
-            ("#2E5B45", "#0F2119"),
-        ];
-        var sprites = new Sprite[gradients.Length];
+        var sprites = new Sprite[ChapterThemes.Count];
         var size = new Vector2(CameraHalfHeight * 4, CameraHalfHeight * 2.2f);
-        for (int i = 0; i < gradients.Length; i++)
-            sprites[i] = Sprite.RoundedBox(size.X, size.Y, 0, Color.FromHex(gradients[i].top), 256)
-                .WithGradient(Color.FromHex(gradients[i].bottom));
+        for (int i = 0; i < sprites.Length; i++) sprites[i] = ThemeArt.Background(ChapterThemes.ForChapter(i + 1), size);
         return sprites;
     }
 }

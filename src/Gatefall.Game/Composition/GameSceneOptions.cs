@@ -26,7 +26,7 @@ public sealed class GameSceneOptions
     public required int[] levels { get; init; }
 
     /// <summary>Levels per chapter of the level selection screen.</summary>
-    public int levelPerChap { get; init; } = 20;
+    public int levelPerChap { get; init; } = Themes.ChapterThemes.LevelsPerChapter;
 
     /// <summary>Balls the pool creates at its first frame.</summary>
     public int amountBallInit { get; init; } = 50;

@@ -1,12 +1,15 @@
 using System.Numerics;
 using Gatefall.Engine.Rendering;
 using Gatefall.Engine.Scenes;
+using Gatefall.Levels;
+using Gatefall.Themes;
 
 namespace Gatefall.Core;
 
 /// <summary>
-/// Puts a randomly chosen background picture behind each level, grown to cover the whole view whatever the
-/// window's shape, so the space beside or above the level is never a bare band.
+/// Puts the sky of the level's chapter behind each level (one picture per chapter theme, in chapter order),
+/// grown to cover the whole view whatever the window's shape, so the space beside or above the level is never
+/// a bare band; the ambience takes the chapter's colours with it.
 /// </summary>
 public class BackgroundManager : Component
 {
@@ -14,14 +17,29 @@ public class BackgroundManager : Component
 
     public SpriteRenderer? sr;
     public Sprite[] sprites = [];
+    public Ambience? ambience;
 
     protected override void Awake() => SingleObject.Claim(ref instance, this, static () => instance = null);
 
-    /// <summary>Shows one of <see cref="sprites"/>, chosen uniformly at random.</summary>
+    /// <summary>Shows the sky of the loaded level's chapter (the first chapter's when no level is loaded).</summary>
     public void SetUp()
     {
+        // The sky used to be drawn at random here; the draw stays, so the random stream, and with it every
+        // recorded solution and attempt, runs as it was recorded.
+        if (sr is not null && sprites.Length > 0) Random.Range(0, sprites.Length);
+        var look = GameController.Instance?.levelController?.GetComponent<ChapterLook>();
+        Show(look?.chapter ?? 1, look?.theme ?? ChapterThemes.ForChapter(1));
+    }
+
+    /// <summary>
+    /// Shows <paramref name="chapter"/>'s picture of <see cref="sprites"/> (counted from 1, going round past the
+    /// last) and dresses the ambience in <paramref name="theme"/>.
+    /// </summary>
+    public void Show(int chapter, ChapterTheme theme)
+    {
+        ambience?.Show(theme);
         if (sr is null || sprites.Length == 0) return;
-        sr.sprite = sprites[Random.Range(0, sprites.Length)];
+        sr.sprite = sprites[(Math.Max(chapter, 1) - 1) % sprites.Length];
     }
 
     // After the camera mover has fitted the view to this frame's window.

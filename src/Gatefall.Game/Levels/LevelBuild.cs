@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using Gatefall.Themes;
 
 namespace Gatefall.Levels;
 
@@ -12,11 +13,15 @@ internal sealed class LevelBuild
     private readonly Dictionary<string, LevelObject> byId = new(StringComparer.Ordinal);
     private readonly List<LevelObject> objects = [];
 
-    public LevelBuild(string fileName, float height)
+    public LevelBuild(string fileName, float height, ChapterTheme theme)
     {
         this.fileName = fileName;
         this.height = height;
+        this.theme = theme;
     }
+
+    /// <summary>The look of the level's chapter: its scenery takes the chapter's colours.</summary>
+    public ChapterTheme theme { get; }
 
     public string fileName { get; }
 

@@ -41,6 +41,17 @@ public static class LevelPreview
             level.GetComponent<LevelController>()?.tutObj?.SetActive(true);
         }
 
+        // The sky of the level's chapter behind the whole level, as the game shows it.
+        if (level.GetComponent<ChapterLook>() is { } look)
+        {
+            var sky = scene.CreateObject("Sky");
+            sky.transform.position = new Vector2(0, bounds?.cameraY ?? 0);
+            var height = MathF.Max(bounds?.height ?? 18, 18) * 1.1f;
+            var skyRenderer = sky.AddComponent<SpriteRenderer>();
+            skyRenderer.sprite = Themes.ThemeArt.Background(look.theme, new Vector2(MathF.Max(36, height), height));
+            skyRenderer.sortingOrder = -100;
+        }
+
         var camera = scene.CreateObject("Preview Camera");
         camera.transform.position = new Vector2(0, bounds?.cameraY ?? 0);
         var view = camera.AddComponent<Camera>();

@@ -4,6 +4,7 @@ using Gatefall.Core;
 using Gatefall.Engine.Physics;
 using Gatefall.Engine.Scenes;
 using Gatefall.Levels.Archetypes;
+using Gatefall.Themes;
 
 namespace Gatefall.Levels;
 
@@ -26,8 +27,10 @@ public sealed class LevelTemplateLoader
     private readonly ArchetypeTable archetypes = new();
 
     /// <param name="json">The file's text.</param>
-    /// <param name="fileName">How errors name the file (its path); its name without extension names the root.</param>
-    public Prefab Load(string json, string fileName)
+    /// <param name="fileName">How errors name the file (its path); its name without extension names the root,
+    /// and its number ("Level 27") the chapter whose look the level takes.</param>
+    /// <param name="chapter">The chapter to dress the level as, in place of the one its number gives.</param>
+    public Prefab Load(string json, string fileName, int? chapter = null)
     {
         var file = Parse(json, fileName);
         if (file.unknown is { Count: > 0 } unknown)
@@ -40,7 +43,8 @@ public sealed class LevelTemplateLoader
         RootRange(height, "height", fileName);
         var cameraY = CameraY(file.camera, fileName);
 
-        var level = new LevelBuild(fileName, height);
+        var chapterShown = chapter ?? ChapterThemes.ChapterOf(TemplateNumber(fileName));
+        var level = new LevelBuild(fileName, height, ChapterThemes.ForChapter(chapterShown));
         Collect(level, file.@static, LevelSection.Static, required: false);
         Collect(level, file.dynamic, LevelSection.Dynamic, required: true);
         level.AssignIds();
@@ -49,7 +53,8 @@ public sealed class LevelTemplateLoader
         var tutorialId = level.Optional("tutorial")?.nodeId;
         var root = new PrefabNode(Path.GetFileNameWithoutExtension(fileName))
             .With<LevelController>((c, r) => c.tutObj = tutorialId is null ? null : r.Object(tutorialId))
-            .With<LevelBounds>(b => { b.height = height; b.cameraY = cameraY; });
+            .With<LevelBounds>(b => { b.height = height; b.cameraY = cameraY; })
+            .With<ChapterLook>(c => { c.chapter = chapterShown; c.theme = level.theme; });
         var scenery = root.Add(new PrefabNode(SceneryName));
         scenery.Add(Floor(level));
         var dynamic = new PrefabNode(DynamicName) { active = false };
@@ -64,6 +69,14 @@ public sealed class LevelTemplateLoader
         }
         scenery.Add(dynamic);
         return new Prefab(root);
+    }
+
+    /// <summary>The number of a file named "Level 27.json" (27); 1 for a name without one.</summary>
+    public static int TemplateNumber(string fileName)
+    {
+        var name = Path.GetFileNameWithoutExtension(fileName ?? "");
+        var space = name.LastIndexOf(' ');
+        return int.TryParse(name.AsSpan(space + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) && n >= 1 ? n : 1;
     }
 
     /// <summary>Under the level's bottom edge, half a unit out of sight, and far wider than the level.</summary>

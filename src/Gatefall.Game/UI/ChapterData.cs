@@ -2,6 +2,7 @@ using System.Numerics;
 using Gatefall.Core;
 using Gatefall.Engine.Rendering;
 using Gatefall.Progress;
+using Gatefall.Themes;
 
 namespace Gatefall.UI;
 
@@ -24,22 +25,10 @@ public class ChapterData
         _ => mode1,
     };
 
-    private static readonly (string top, string bottom)[] Skies =
-    [
-        ("#5B8CFF", "#2F4FB8"),
-        ("#FF8A5B", "#C2452B"),
-        ("#43C59E", "#1E7F63"),
-        ("#B072FF", "#6A32C2"),
-        ("#FFC93C", "#D98A0B"),
-        ("#FF6B9A", "#BF2E5C"),
-    ];
-
-    private static readonly SpritePattern[] Patterns =
-        [SpritePattern.Dots, SpritePattern.Stripes, SpritePattern.Star, SpritePattern.Checker, SpritePattern.Ring];
-
     /// <summary>
-    /// The game's chapter pictures: rounded tiles of <paramref name="size"/> canvas units, a colour and a
-    /// pattern per chapter, each mode starting at another colour.
+    /// The game's chapter pictures: tiles of <paramref name="size"/> canvas units, each painted like its
+    /// chapter's sky (<see cref="ChapterThemes"/>), so a chapter looks in the overview as its levels do. Each
+    /// mode starts at another theme.
     /// </summary>
     public static ChapterData Create(int chapters, Vector2 size)
     {
@@ -57,12 +46,7 @@ public class ChapterData
     {
         var pictures = new Sprite[chapters];
         for (int i = 0; i < chapters; i++)
-        {
-            var (top, bottom) = Skies[(i + mode) % Skies.Length];
-            pictures[i] = Sprite.RoundedBox(size.X / 100f, size.Y / 100f, 0.4f, Color.FromHex(top), 512)
-                .WithGradient(Color.FromHex(bottom))
-                .WithPattern(Patterns[(i + 2 * mode) % Patterns.Length], Color.White.WithAlpha(0.16f), 5);
-        }
+            pictures[i] = ThemeArt.ChapterPicture(ChapterThemes.ForChapter(i + 1 + mode), size / 100f, 0.4f);
         return pictures;
     }
 }

@@ -3,6 +3,8 @@ using Gatefall.Core;
 using Gatefall.Engine.Scenes;
 using Gatefall.Engine.UI;
 using Gatefall.Localisation;
+using Gatefall.Engine.Rendering;
+using Gatefall.Themes;
 
 namespace Gatefall.UI;
 
@@ -19,6 +21,12 @@ public class LevelView : Component
     public Text? chapterText;
     /// <summary>The chapter's readable title, "LEVELS 21–40".</summary>
     public Text? rangeText;
+    /// <summary>The page's full-window backdrop, painted in the chapter's sky gradient.</summary>
+    public Image? backdrop;
+    /// <summary>The chapter's sky with its distant shapes, over the level's column.</summary>
+    public Image? chapterSky;
+
+    private readonly Dictionary<ChapterTheme, (Sprite gradient, Sprite shapes)> skies = [];
 
     public void SetUp(int chapter)
     {
@@ -42,8 +50,21 @@ public class LevelView : Component
         for (int j = 0; j < count; j++) levelBtns[j].SetUp(first + j + 1);
         for (int j = Math.Max(0, count); j < levelBtns.Length; j++) levelBtns[j].gameObject.SetActive(false);
 
+        ShowSky(ChapterThemes.ForChapter(chapterCurrent));
         if (chapterText is not null) LocalizedText.On(chapterText).Set(TextKeys.LevelsChapter, chapterCurrent.ToString(CultureInfo.InvariantCulture));
         if (rangeText is not null) ShowRange(LocalizedText.On(rangeText), first + 1, first + count);
+    }
+
+    private void ShowSky(ChapterTheme theme)
+    {
+        if (!skies.TryGetValue(theme, out var sky))
+        {
+            var page = new System.Numerics.Vector2(10.8f, 19.2f);
+            sky = (Sprite.RoundedBox(page.X, page.Y, 0, theme.skyTop, 256).WithGradient(theme.skyBottom), ThemeArt.Background(theme, page) with { resolution = 768 });
+            skies[theme] = sky;
+        }
+        if (backdrop is not null) backdrop.sprite = sky.gradient;
+        if (chapterSky is not null) chapterSky.sprite = sky.shapes;
     }
 
     /// <summary>"LEVELS 1–20", or "LEVEL 41" for a chapter of one.</summary>

@@ -7,6 +7,7 @@ using Gatefall.Engine.UI.Layout;
 using Gatefall.Engine.Scenes;
 using Gatefall.Progress;
 using Gatefall.Localisation;
+using Gatefall.Themes;
 
 namespace Gatefall.UI;
 
@@ -66,10 +67,14 @@ public class SelectLevelPanel : Panel, IBackKey
         var panel = UIKit.CreatePanel<SelectLevelPanel>(root, "SelectLevelPanel");
         var rt = panel.GetComponent<RectTransform>()!;
         UIKit.MakeStack(rt, StackAxis.Vertical, padding: new Padding(0, 70, 0, 150));
-        UIKit.Backdrop(rt, Palette.Screen, Palette.ScreenBottom);
+        var backdrop = UIKit.Backdrop(rt, Palette.Screen, Palette.ScreenBottom);
 
         var view = rt.gameObject.AddComponent<LevelView>();
         panel.levelView = view;
+        // Each chapter's page has its sky: the gradient to the window's edges, its distant shapes over the column.
+        view.backdrop = backdrop;
+        view.chapterSky = UIKit.Unstacked(UIKit.Fill(rt, "ChapterSky").gameObject.AddComponent<Image>());
+        view.chapterSky.raycastTarget = false;
         panel.modeName = UIKit.Label(rt, "ModeName", TextKeys.LevelsRange, new Vector2(700, 70), 52, Palette.CardSoft.WithAlpha(0.7f));
         view.chapterText = UIKit.HudLabel(rt, "ChapterText", TextKeys.LevelsChapter, new Vector2(800, 120), 96);
         UIKit.Unstacked(UIKit.CloseButton(rt, panel.BackBtn));

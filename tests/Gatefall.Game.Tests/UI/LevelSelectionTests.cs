@@ -3,6 +3,7 @@ using Gatefall.Engine.Rendering;
 using Gatefall.Game.Tests.Harness;
 using Gatefall.UI;
 using Gatefall.Progress;
+using Gatefall.Themes;
 
 namespace Gatefall.Game.Tests.UI;
 
@@ -137,5 +138,28 @@ public sealed class LevelSelectionTests
     {
         var data = ChapterData.Create(2, new System.Numerics.Vector2(400, 260));
         Assert.Same(data.mode1, data.PicturesOf((GameMode)value));
+    }
+
+    [Fact]
+    public void Each_chapter_page_and_tile_is_painted_in_its_chapters_sky_and_paging_repaints_it()
+    {
+        using var h = Opened(60, 20);
+        var grid = Grid;
+        var tiles = ModePanel.instance!.chapterView!.chapterObjs;
+        for (int chapter = 1; chapter <= 3; chapter++)
+        {
+            var theme = ChapterThemes.ForChapter(chapter);
+            Assert.Equal(theme.skyBottom, tiles[chapter - 1].image!.sprite!.fillBottom);
+            Assert.Equal(theme.backdrop, tiles[chapter - 1].image!.sprite!.pattern);
+        }
+
+        foreach (var (offset, chapter) in new[] { (1, 2), (1, 3), (1, 1), (-1, 3) })
+        {
+            grid.ShowChapter(offset);
+            var theme = ChapterThemes.ForChapter(chapter);
+            Assert.Equal(chapter, grid.chapterCurrent);
+            Assert.Equal((theme.skyTop, theme.skyBottom), (grid.backdrop!.sprite!.fill, grid.backdrop.sprite.fillBottom));
+            Assert.Equal(theme.backdrop, grid.chapterSky!.sprite!.pattern);
+        }
     }
 }

@@ -12,7 +12,8 @@ internal sealed class AnchorArchetype : IArchetype
 {
     private static readonly Sprite Bolt = Sprite.Circle(0.15f, LevelLook.Bolt, 64)
         .WithOutline(LevelLook.BoltEdge, 0.05f)
-        .WithPattern(SpritePattern.Ring, LevelLook.BoltEdge.WithAlpha(0.5f), 2);
+        .WithPattern(SpritePattern.Ring, LevelLook.BoltEdge.WithAlpha(0.5f), 2)
+        .WithShine(0.6f);
 
     public string kind => "anchor";
     public Placement placement => Placement.Either;

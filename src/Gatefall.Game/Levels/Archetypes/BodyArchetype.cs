@@ -38,7 +38,8 @@ internal sealed class BodyArchetype : IArchetype
             sprite = Sprite.RoundedBox(size.X, size.Y, MathF.Min(0.08f, MathF.Min(size.X, size.Y) / 2), LevelLook.Body,
                 LevelLook.Resolution(MathF.Max(size.X, size.Y)));
         }
-        sprite = sprite.WithOutline(LevelLook.BodyEdge, LevelLook.Edge);
+        sprite = LevelLook.Solid(sprite.WithGradient(Color.Lerp(LevelLook.Body, LevelLook.BodyEdge, 0.35f)).WithOutline(LevelLook.BodyEdge, LevelLook.Edge),
+            rotation, moves: true);
         node.With<SpriteRenderer>(r => { r.sprite = sprite; r.sortingOrder = LevelLook.BodyOrder; });
         if (pin is not null)
         {

@@ -39,6 +39,7 @@ internal sealed class BounceWallArchetype : IArchetype
         var pad = Sprite.Capsule(size.X, size.Y, MechanicLook.Spring, resolution)
             .WithOutline(MechanicLook.SpringEdge, 0.05f)
             .WithPattern(SpritePattern.Stripes, Color.White.WithAlpha(0.3f), 5);
+        pad = LevelLook.Solid(pad, rotation, bevel: 0.05f);
         var coil = Sprite.Capsule(size.X * 0.55f, 0.08f, MechanicLook.Coil, resolution).WithOutline(MechanicLook.SpringEdge, 0.025f);
 
         var node = new PrefabNode(read.NodeName) { id = read.obj.nodeId, position = pos, rotation = rotation }

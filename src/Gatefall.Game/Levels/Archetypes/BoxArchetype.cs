@@ -16,8 +16,9 @@ internal sealed class BoxArchetype : IArchetype
         var size = read.Size("size");
         var rotation = read.Number("rotation", 0f);
         var longer = MathF.Max(size.X, size.Y);
-        var sprite = Sprite.RoundedBox(size.X, size.Y, MathF.Min(0.12f, MathF.Min(size.X, size.Y) / 2), LevelLook.Scenery, LevelLook.Resolution(longer))
-            .WithOutline(LevelLook.SceneryEdge, LevelLook.Edge);
+        var sprite = LevelLook.Scenery(
+            Sprite.RoundedBox(size.X, size.Y, MathF.Min(0.12f, MathF.Min(size.X, size.Y) / 2), Color.White, LevelLook.Resolution(longer)),
+            read.level.theme, rotation);
         return new PrefabNode(read.NodeName) { id = read.obj.nodeId, position = pos, rotation = rotation }
             .With<Rigidbody2D>(rb => rb.bodyType = RigidbodyType2D.Static)
             .With<BoxCollider2D>(c => c.size = size)

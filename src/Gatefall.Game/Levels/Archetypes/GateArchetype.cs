@@ -100,10 +100,16 @@ internal sealed class GateArchetype : IArchetype
 
     public static Sprite Band(Vector2 size, Calculation op)
     {
+        // A glass panel: tinted through (a ball is seen behind it), a sheen on its upper half, a bright rim, and a
+        // glow of its operation's colour around it so the colour reads before the label does.
         var colour = MechanicLook.Of(op);
-        return Sprite.RoundedBox(size.X, size.Y, MathF.Min(size.X, size.Y) * 0.3f, colour.WithAlpha(0.42f), LevelLook.Resolution(MathF.Max(size.X, size.Y)))
+        return Sprite.RoundedBox(size.X, size.Y, MathF.Min(size.X, size.Y) * 0.3f, colour.WithAlpha(0.5f), LevelLook.Resolution(MathF.Max(size.X, size.Y)))
+            .WithGradient(colour.WithAlpha(0.3f))
             .WithOutline(colour, 0.06f)
-            .WithPattern(SpritePattern.Stripes, Color.White.WithAlpha(0.12f), 6);
+            .WithPattern(SpritePattern.Stripes, Color.White.WithAlpha(0.08f), 6)
+            .WithGloss(0.3f)
+            .WithBevel(0.05f)
+            .WithGlow(0.2f, colour.WithAlpha(0.45f));
     }
 
     /// <summary>The band and the label, under one object that the "hit" punch scales.</summary>

@@ -41,8 +41,11 @@ internal sealed class GoalArchetype : IArchetype
         var back = Sprite.Polygon(LevelLook.BucketBack, Trapezoid(half, half.Y, -half.Y)) with { resolution = resolution };
         var front = Sprite.Polygon(LevelLook.BucketFront, Trapezoid(half, half.Y - InnerBand, -half.Y))
             .WithGradient(LevelLook.BucketFrontBottom).WithOutline(LevelLook.BucketEdge, 0.06f) with { resolution = resolution };
+        // Glossy plastic with a lit rim and a shadow on the floor of the sky, so the goal stands out from everything.
+        front = LevelLook.Solid(front.WithGloss(0.28f), 0, bevel: 0.1f);
         // White, tinted by the bucket skin in use.
-        var rim = Sprite.Capsule(size.X + 0.12f, 0.18f, Color.White, resolution).WithOutline(LevelLook.BucketEdge, 0.05f);
+        var rim = Sprite.Capsule(size.X + 0.12f, 0.18f, Color.White, resolution).WithOutline(LevelLook.BucketEdge, 0.05f)
+            .WithBevel(0.05f).WithGloss(0.35f);
 
         var node = new PrefabNode(read.NodeName) { id = read.obj.nodeId, position = pos };
         // The bucket's pictures punch on the goal's "hit" and settle on its "stop"; the trigger beside them keeps its size.

@@ -68,7 +68,11 @@ internal sealed class HolderArchetype : IArchetype
     private static PrefabNode Picture(string name, Vector2 at, Vector2 size, Color colour, int order, bool outline, float corner)
     {
         var sprite = Sprite.RoundedBox(size.X, size.Y, corner, colour, LevelLook.Resolution(MathF.Max(size.X, size.Y)));
-        if (outline) sprite = sprite.WithOutline(LevelLook.HolderEdge, LevelLook.Edge);
+        // The cup's walls are polished brass: a warm gradient, a lit rim and a soft shadow that swings with it.
+        if (outline)
+            sprite = LevelLook.Solid(sprite.WithGradient(LevelLook.HolderDeep).WithOutline(LevelLook.HolderEdge, LevelLook.Edge).WithGloss(0.25f),
+                0, moves: true, bevel: 0.05f);
+        else sprite = sprite.WithGradient(LevelLook.HolderEdge.WithAlpha(0.3f));
         return new PrefabNode(name) { position = at }.With<SpriteRenderer>(r => { r.sprite = sprite; r.sortingOrder = order; });
     }
 }

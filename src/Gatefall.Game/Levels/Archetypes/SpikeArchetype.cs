@@ -34,7 +34,9 @@ internal sealed class SpikeArchetype : IArchetype
         var half = size / 2;
         var baseHeight = size.Y * BaseShare;
         var teeth = Sprite.Polygon(MechanicLook.Blood, Sawtooth(half, baseHeight)).WithGradient(MechanicLook.Steel)
-            .WithOutline(MechanicLook.SteelEdge, 0.03f) with { resolution = LevelLook.Resolution(size.X) };
+            .WithOutline(MechanicLook.SteelEdge, 0.03f)
+            // A red heat around the teeth: dangerous at a glance.
+            .WithGlow(0.16f, MechanicLook.Blood.WithAlpha(0.6f)) with { resolution = LevelLook.Resolution(size.X) };
 
         var node = new PrefabNode(read.NodeName) { id = read.obj.nodeId, position = pos, rotation = rotation }
             .With<Rigidbody2D>(rb => rb.bodyType = RigidbodyType2D.Static)

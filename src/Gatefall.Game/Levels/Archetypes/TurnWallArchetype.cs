@@ -40,6 +40,7 @@ internal sealed class TurnWallArchetype : IArchetype
         var bar = Sprite.Capsule(length + thickness, thickness, MechanicLook.Turner, LevelLook.Resolution(length + thickness))
             .WithOutline(MechanicLook.TurnerEdge, LevelLook.Edge)
             .WithPattern(SpritePattern.Stripes, MechanicLook.TurnerEdge.WithAlpha(0.25f), 8);
+        bar = LevelLook.Solid(bar, rotation, moves: true);
         var hub = Sprite.Circle(thickness * 0.4f, LevelLook.Bolt, 64).WithOutline(LevelLook.BoltEdge, 0.04f);
         var ends = new Vector2(length / 2, 0);
         var node = new PrefabNode(read.NodeName) { id = read.obj.nodeId, position = (from + to) / 2, rotation = rotation }

@@ -25,14 +25,15 @@ internal sealed class WallArchetype : IArchetype
         var length = along.Length();
         if (length < 0.01f) throw read.Error("to", $"is the same point as \"from\" ([{from.X}, {from.Y}]). Give the wall two different ends");
 
-        var sprite = Sprite.Capsule(length + thickness, thickness, LevelLook.Scenery, LevelLook.Resolution(length + thickness))
-            .WithOutline(LevelLook.SceneryEdge, LevelLook.Edge);
+        var rotation = MathF.Atan2(along.Y, along.X) * 180f / MathF.PI;
+        var sprite = LevelLook.Scenery(Sprite.Capsule(length + thickness, thickness, Color.White, LevelLook.Resolution(length + thickness)),
+            read.level.theme, rotation);
         var ends = new Vector2(length / 2, 0);
         return new PrefabNode(read.NodeName)
             {
                 id = read.obj.nodeId,
                 position = (from + to) / 2,
-                rotation = MathF.Atan2(along.Y, along.X) * 180f / MathF.PI,
+                rotation = rotation,
             }
             .With<Rigidbody2D>(rb => rb.bodyType = RigidbodyType2D.Static)
             .With<BoxCollider2D>(c => c.size = new Vector2(length, thickness))

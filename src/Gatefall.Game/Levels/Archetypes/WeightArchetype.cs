@@ -52,7 +52,8 @@ internal sealed class WeightArchetype : IArchetype
 
         var area = new Vector2(size.X, size.Y + Reach);
         var centre = pos + Transform.Rotate(new Vector2(0, Reach / 2), rotation);
-        var plate = Sprite.RoundedBox(0.7f, 0.46f, 0.1f, MechanicLook.Weight, 128).WithOutline(MechanicLook.WeightEdge, 0.05f);
+        var plate = LevelLook.Solid(Sprite.RoundedBox(0.7f, 0.46f, 0.1f, MechanicLook.Weight, 128).WithOutline(MechanicLook.WeightEdge, 0.05f),
+            0, moves: true, bevel: 0.05f);
         var label = weight.ToString(CultureInfo.InvariantCulture);
         var ropeA = ropes[0].nodeId;
         var ropeB = ropes[1].nodeId;
