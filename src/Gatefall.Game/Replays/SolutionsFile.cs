@@ -46,6 +46,8 @@ public sealed record SolutionsFile(int stars, IReadOnlyList<SolutionStroke> stro
 {
     public const int Format = 1;
     public const string Folder = "solutions";
+    /// <summary>Beside <see cref="Folder"/>: one recorded attempt per level that loses it, "stars": 0.</summary>
+    public const string LosingFolder = "losing";
     public const int MaxStrokes = 1000;
     public const float MaxSeconds = 3600;
     public const float MaxStrokeSeconds = 60;
@@ -69,9 +71,9 @@ public sealed record SolutionsFile(int stars, IReadOnlyList<SolutionStroke> stro
     /// <summary>The double-speed boost was on for the attempt.</summary>
     public bool x2Speed { get; init; }
 
-    /// <summary>The solution file of a level file.</summary>
-    public static string PathFor(string levelFile) =>
-        Path.Combine(Path.GetDirectoryName(levelFile)!, Folder, Path.GetFileName(levelFile));
+    /// <summary>The solution file of a level file, or with <see cref="LosingFolder"/> its losing attempt.</summary>
+    public static string PathFor(string levelFile, string folder = Folder) =>
+        Path.Combine(Path.GetDirectoryName(levelFile)!, folder, Path.GetFileName(levelFile));
 
     /// <summary>
     /// Reads and checks a solution or recording; with <paramref name="levelHeight"/>, every point must lie in a

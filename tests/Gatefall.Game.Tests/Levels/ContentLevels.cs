@@ -7,7 +7,7 @@ using Gatefall.Progress;
 
 namespace Gatefall.Game.Tests.Levels;
 
-/// <summary>The authored levels under content/, opened in the real game scene, and their recorded solutions.</summary>
+/// <summary>The authored levels under content/, opened in the real game scene, their recorded solutions and losing attempts.</summary>
 internal static class ContentLevels
 {
     public static TheoryData<int> Numbers()
@@ -37,11 +37,47 @@ internal static class ContentLevels
     }
 
     /// <summary>The recorded solution beside a level's file, validated against the level's height.</summary>
-    public static SolutionsFile Solution(int number)
+    public static SolutionsFile Solution(int number) => Recorded(number, SolutionsFile.Folder, "recorded solution");
+
+    /// <summary>The recorded losing attempt beside a level's file, validated like a solution; it must claim no stars.</summary>
+    public static SolutionsFile Losing(int number)
+    {
+        var attempt = Recorded(number, SolutionsFile.LosingFolder, "losing attempt");
+        Assert.True(attempt.stars == 0, $"Level {number}'s losing attempt records {attempt.stars} stars; a losing attempt records \"stars\": 0.");
+        return attempt;
+    }
+
+    /// <summary>The folder of the mode's recorded solutions or losing attempts.</summary>
+    public static string RecordedFolder(string folder) => Path.Combine(new ContentLevelSource().folder, "Mode1", folder);
+
+    /// <summary>After the last stroke the balls get this long to be decided.</summary>
+    public const float PlaySeconds = 40;
+
+    public static int FramesFor(SolutionsFile strokes) =>
+        (int)MathF.Ceiling((strokes.strokes[^1].end + PlaySeconds) / GameHarness.FrameTime);
+
+    /// <summary>Plays the strokes through the pointer and the real cutter from the first playable frame until the level is decided.</summary>
+    public static void PlayUntilDecided(GameHarness h, SolutionsFile strokes, string what)
+    {
+        var player = new SolutionsPlayer(h.scene, strokes, GameHarness.FrameTime);
+        h.loop.pointerSource = player;
+        player.Begin();
+        h.RunUntil(() => h.game.isFinishedLevel, FramesFor(strokes), what);
+    }
+
+    /// <summary>A folder beside the levels holds exactly one "Level n.json" for every level, and nothing else.</summary>
+    public static void AssertOneFilePerLevel(string folder)
+    {
+        var count = new ContentLevelSource().CountLevels("Mode1");
+        var expected = Enumerable.Range(1, count).Select(n => $"Level {n}.json");
+        Assert.Equal(expected.Order(StringComparer.Ordinal), Directory.GetFiles(RecordedFolder(folder)).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    private static SolutionsFile Recorded(int number, string folder, string what)
     {
         var level = new ContentLevelSource().PathOf(LevelManager.TemplatePath(GameMode.Mode1, number));
-        var path = SolutionsFile.PathFor(level);
-        Assert.True(File.Exists(path), $"Level {number} has no recorded solution at {path}.");
+        var path = SolutionsFile.PathFor(level, folder);
+        Assert.True(File.Exists(path), $"Level {number} has no {what} at {path}.");
         return SolutionsFile.Parse(File.ReadAllText(path), path, HeightOf(level));
     }
 

@@ -19,23 +19,13 @@ namespace Gatefall.Game.Tests.Levels;
 /// </summary>
 public sealed class SolutionsTests
 {
-    /// <summary>After the last stroke the balls get this long to be decided.</summary>
-    private const float PlaySeconds = 40;
-
-    private static int FramesFor(SolutionsFile solution) =>
-        (int)MathF.Ceiling((solution.strokes[^1].end + PlaySeconds) / GameHarness.FrameTime);
-
     [Theory]
     [MemberData(nameof(ContentLevels.Numbers), MemberType = typeof(ContentLevels))]
     public void The_recorded_solution_wins_the_level_with_its_stars(int number)
     {
         var solution = ContentLevels.Solution(number);
         using var h = ContentLevels.Open(number);
-        var player = new SolutionsPlayer(h.scene, solution, GameHarness.FrameTime);
-        h.loop.pointerSource = player;
-        player.Begin();
-
-        h.RunUntil(() => h.game.isFinishedLevel, FramesFor(solution), $"level {number} being decided");
+        ContentLevels.PlayUntilDecided(h, solution, $"level {number} being decided");
 
         Assert.True(h.game.isCut, "the strokes never cut a chain");
         Assert.NotNull(h.game.winHandOver);
@@ -67,7 +57,7 @@ public sealed class SolutionsTests
     {
         var solution = ContentLevels.Solution(number);
         using var h = ContentLevels.Open(number);
-        h.Step(FramesFor(solution) / 4);
+        h.Step(ContentLevels.FramesFor(solution) / 4);
 
         Assert.False(h.game.isFinishedLevel);
         Assert.False(h.game.isCut);
@@ -75,13 +65,7 @@ public sealed class SolutionsTests
     }
 
     [Fact]
-    public void Every_solution_belongs_to_a_level()
-    {
-        var folder = Path.Combine(new ContentLevelSource().folder, "Mode1", SolutionsFile.Folder);
-        var count = new ContentLevelSource().CountLevels("Mode1");
-        var expected = Enumerable.Range(1, count).Select(n => $"Level {n}.json");
-        Assert.Equal(expected.Order(StringComparer.Ordinal), Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
-    }
+    public void Every_solution_belongs_to_a_level() => ContentLevels.AssertOneFilePerLevel(SolutionsFile.Folder);
 
     public static TheoryData<string, string> BrokenSolutions() => new()
     {

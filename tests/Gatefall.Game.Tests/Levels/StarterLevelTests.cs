@@ -29,7 +29,7 @@ public sealed class StarterLevelTests
     [InlineData(2, 3, "chain")]
     [InlineData(3, 3, "chain")]
     [InlineData(4, 3, "left")]
-    [InlineData(5, 3, "up,out")]
+    [InlineData(5, 3, "out")]
     public void Released_holder_wins_the_level_with_its_designed_stars(int number, int stars, string chains)
     {
         using var g = ContentLevels.Open(number);
@@ -83,7 +83,7 @@ public sealed class StarterLevelTests
         var again = Dynamic<BallHolder>(g);
         Assert.NotSame(first, again);
         Assert.True(first.gameObject.destroyed);
-        var chain = Dynamic<Chain>(g);
+        var chain = g.level.content!.Find("chain")!.GetComponent<Chain>()!;
         Assert.False(chain.isCut);
         Assert.Same(again.gameObject, chain.B);
         Assert.All(chain.links, l => Assert.True(l.obj.activeSelf && l.obj.layer == GameSceneBuilder.RopeLayer));
