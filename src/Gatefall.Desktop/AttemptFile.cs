@@ -2,8 +2,9 @@ using Gatefall.Replays;
 
 namespace Gatefall.Desktop;
 
-/// <summary>Keeps the latest recorded attempt in a file of the data directory, replaced whole each time.</summary>
-public sealed class AttemptFile(string path, Action<string> log) : IAttemptSink
+/// <summary>Keeps the latest recorded attempt in a file (of the data directory, or --record's), replaced whole each time.</summary>
+/// <param name="what">What the file keeps, for the one line said when it cannot be written.</param>
+public sealed class AttemptFile(string path, Action<string> log, string what = "the last attempt") : IAttemptSink
 {
     private bool failed;
 
@@ -20,7 +21,7 @@ public sealed class AttemptFile(string path, Action<string> log) : IAttemptSink
         {
             // Said once: the game plays on, without a replay of its attempts.
             failed = true;
-            log($"cannot keep the last attempt in {path}: {e.Message.ReplaceLineEndings(" ")}; attempts are not recorded to a file this run.");
+            log($"cannot keep {what} in {path}: {e.Message.ReplaceLineEndings(" ")}; it is not recorded to a file this run.");
         }
     }
 }

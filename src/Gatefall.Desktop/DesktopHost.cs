@@ -93,8 +93,9 @@ public sealed class DesktopHost
             throw new HostException(e.Message, e);
         }
         if (options.screenshotPath is { } shot) PrepareScreenshot(shot);
-        // A replay plays on a throw-away store: it must neither read nor change the player's progress.
-        var store = options.replayPath is null ? PlayerStore.Open(data, Log) : new MemoryPrefsStore();
+        if (options.recordPath is { } record) CheckRecordFile(record);
+        // A replay or a recording plays on a throw-away store: it must neither read nor change the player's progress.
+        var store = options.savesNothing ? new MemoryPrefsStore() : PlayerStore.Open(data, Log);
         Prefs.Store = store;
         try
         {
@@ -120,6 +121,15 @@ public sealed class DesktopHost
         {
             throw new HostException($"cannot write the screenshot to {path}: {e.Message.ReplaceLineEndings(" ")} Give --screenshot a path in a folder that can be written", e);
         }
+    }
+
+    /// <summary>A solution is only worth recording where it can be written: the folder must be there already.</summary>
+    private static void CheckRecordFile(string path)
+    {
+        if (Directory.Exists(path)) throw new HostException($"cannot record to {path}: it is a directory. Give --record a file name");
+        var dir = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(dir) && !Directory.Exists(dir))
+            throw new HostException($"cannot record to {path}: there is no folder {dir}. Make it first, or give --record a file in a folder that exists");
     }
 
     private int RunWindow(DataDirectory data, IPrefsStore store)
@@ -153,9 +163,10 @@ public sealed class DesktopHost
         {
             var context = new HostContext(options, data, store, contentRoot, audio, nudge, Log)
             {
-                // A replay logs no analytics, schedules nothing and shows no advertisements: it saves nothing.
-                services = options.replayPath is null ? services.platform : new PlatformServices(),
+                // A replay or a recording logs no analytics, schedules nothing and shows no advertisements: it saves nothing.
+                services = options.savesNothing ? new PlatformServices() : services.platform,
                 attemptFile = store is SqlitePrefsStore ? data.FileIn(AttemptFileName) : null,
+                recordFile = options.recordPath,
                 window = window,
             };
             scene = sceneFactory(context);

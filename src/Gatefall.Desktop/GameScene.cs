@@ -1,9 +1,11 @@
 using Gatefall.Balls;
 using Gatefall.Composition;
 using Gatefall.Core;
+using Gatefall.Economy.Rank;
 using Gatefall.Engine.Audio;
 using Gatefall.Engine.Scenes;
 using Gatefall.Feedback;
+using Gatefall.Hints;
 using Gatefall.Levels;
 using Gatefall.Progress;
 using Gatefall.Replays;
@@ -26,15 +28,24 @@ public static class GameScene
             throw new LevelTemplateException($"No level templates in {source.folder}/{GameMode.Mode1}: the game needs at least \"Level 1.json\" there.");
 
         var replay = context.options.replayPath is { } replayPath ? Replay(replayPath, context) : null;
+        if (context.options.recordLevel is { } record)
+        {
+            if (record.number > levels[(int)record.mode])
+                throw new HostException($"cannot record {context.options.recordPath}: {record.mode} has {levels[(int)record.mode]} levels in {source.folder}, no level {record.number}. Add \"Level {record.number}.json\" first");
+            PrefInfo.SetGameModeCurrent(record.mode);
+            PrefInfo.SetTotalUnlockedLevel(record.number, record.mode);
+        }
         var scene = GameSceneBuilder.Build(new GameSceneOptions
         {
             seed = context.options.deterministic ? AutomationSeed : Environment.TickCount,
             templateSource = source,
+            solutionSource = new ContentSolutionSource(source, context.log),
             levels = levels,
             attemptListener = replay,
-            attemptSink = replay is null && context.attemptFile is { } file ? new AttemptFile(file, context.log) : null,
+            attemptSink = replay is null ? AttemptSink(context) : null,
             services = context.services,
             window = context.window,
+            players = PlayersFile.Load(Path.Combine(context.contentRoot, PlayersFile.FileName), context.log),
             feedback = new FeedbackServices
             {
                 audio = context.audio ?? SilentAudio.Instance,
@@ -50,6 +61,15 @@ public static class GameScene
             scene.CreateObject("Replay Report").AddComponent<ReplayReport>().Watch(replay, context.log);
         }
         return scene;
+    }
+
+    /// <summary>The last attempt in the data directory and, with --record, the next attempt as a solution.</summary>
+    private static IAttemptSink? AttemptSink(HostContext context)
+    {
+        var last = context.attemptFile is { } file ? new AttemptFile(file, context.log) : null;
+        if (context.recordFile is not { } record) return last;
+        context.log($"recording the next attempt to {record}");
+        return new SolutionRecording(new AttemptFile(record, context.log, "the recorded solution"), context.log, record, last);
     }
 
     /// <summary>Reads a recorded attempt and readies the (throw-away) store for it.</summary>

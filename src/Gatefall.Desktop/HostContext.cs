@@ -37,6 +37,9 @@ public sealed class HostContext(HostOptions options, DataDirectory dataDirectory
     /// <summary>Where the last attempt is written; null when nothing may be saved (a read-only store, a replay).</summary>
     public string? attemptFile { get; init; }
 
+    /// <summary>Where the next attempt goes as a level's solution (--record); null when not asked.</summary>
+    public string? recordFile { get; init; }
+
     /// <summary>Set by the game to drive the pointer itself (a replay) instead of the mouse.</summary>
     public IPointerSource? pointerSource { get; set; }
 

@@ -1,5 +1,7 @@
 using System.Globalization;
 using Gatefall.Desktop.Services;
+using Gatefall.Progress;
+using Gatefall.Replays;
 
 namespace Gatefall.Desktop;
 
@@ -27,6 +29,12 @@ public sealed record HostOptions
     /// <summary>A recorded attempt to play back (last-attempt.json in the data directory holds the last one).</summary>
     public string? replayPath { get; init; }
 
+    /// <summary>Where the next attempt is written as a level's solution (--record), or null.</summary>
+    public string? recordPath { get; init; }
+
+    /// <summary>The level --record plays, named by its file ("Level 15.json" beside "Mode1/solutions" is Mode1's level 15).</summary>
+    public (GameMode mode, int number)? recordLevel { get; init; }
+
     /// <summary>Start with the debug overlay shown (F3 shows and hides it).</summary>
     public bool overlay { get; init; }
 
@@ -34,10 +42,13 @@ public sealed record HostOptions
     public bool deterministic => frames is not null;
 
     /// <summary>Frames of exactly 1/60 s, one physics step each: automation, and a replay (which must step as its recording did).</summary>
-    public bool fixedFrameTime => deterministic || replayPath is not null;
+    public bool fixedFrameTime => deterministic || replayPath is not null || recordPath is not null;
+
+    /// <summary>A replay or a recording plays on a throw-away store: the player's progress is neither read nor changed.</summary>
+    public bool savesNothing => replayPath is not null || recordPath is not null;
 
     public const string Usage =
-        "usage: Gatefall.Desktop [--frames N] [--screenshot PATH.png] [--data-dir DIR] [--window WxH] [--remote-config URL] [--ads MODE] [--replay FILE] [--overlay]\n" +
+        "usage: Gatefall.Desktop [--frames N] [--screenshot PATH.png] [--data-dir DIR] [--window WxH] [--remote-config URL] [--ads MODE] [--replay FILE] [--record FILE] [--overlay]\n" +
         "  --frames N         run N frames at a fixed 1/60 s each, then exit 0\n" +
         "  --screenshot PATH  write the window as a PNG after the last frame (needs --frames)\n" +
         "  --data-dir DIR     keep the player's files (prefs.db, last-attempt.json, logs) in DIR\n" +
@@ -45,6 +56,8 @@ public sealed record HostOptions
         "  --remote-config URL  fetch remote configuration from this http(s) address\n" +
         "  --ads MODE         the advertising simulator: fill, fail, none or slow (fill)\n" +
         "  --replay FILE      play a recorded attempt back, saving nothing (DIR/last-attempt.json is the last one)\n" +
+        "  --record FILE      play the level FILE is named after (\"Level 15.json\") and write the strokes of its first\n" +
+        "                     attempt that ends to FILE as its solution, with the stars it won; saves nothing else\n" +
         "  --overlay          start with the debug overlay (F3): physics shapes, bodies, contacts, frame times";
 
     /// <summary>Parses the switches; a malformed command line throws <see cref="FormatException"/> naming the switch.</summary>
@@ -85,6 +98,10 @@ public sealed record HostOptions
                 case "--replay":
                     options = options with { replayPath = FullPath(arg, Value("a recorded attempt's file")) };
                     break;
+                case "--record":
+                    var record = FullPath(arg, Value("a file for the solution"));
+                    options = options with { recordPath = record, recordLevel = RecordLevel(record) };
+                    break;
                 case "--remote-config":
                     var url = Value("an http or https address");
                     if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
@@ -104,9 +121,22 @@ public sealed record HostOptions
                     throw new FormatException($"Unknown switch '{arg}'.");
             }
         }
+        if (options.recordPath is not null && options.replayPath is not null)
+            throw new FormatException("--record and --replay go one at a time: a replay plays a recording back and records nothing.");
         if (options.screenshotPath is not null && options.frames is null)
             throw new FormatException("--screenshot needs --frames N: the screenshot is taken after the last of N frames.");
         return options;
+    }
+
+    /// <summary>The level a solution file is for: its name "Level N.json", its mode the folder above solutions/ or losing/ (Mode1 otherwise).</summary>
+    private static (GameMode mode, int number) RecordLevel(string path)
+    {
+        var name = Path.GetFileNameWithoutExtension(path);
+        if (!Path.GetExtension(path).Equals(".json", StringComparison.Ordinal) || !LevelPath.TryParse($"{GameMode.Mode1}/{name}", out _, out var number))
+            throw new FormatException($"--record needs a file named after the level it records, like \"Level 15.json\"; got '{Path.GetFileName(path)}'.");
+        var modeFolder = Path.GetFileName(Path.GetDirectoryName(Path.GetDirectoryName(path)) ?? "");
+        var mode = Enum.GetNames<GameMode>().Contains(modeFolder) ? Enum.Parse<GameMode>(modeFolder) : GameMode.Mode1;
+        return (mode, number);
     }
 
     private static string FullPath(string name, string path)

@@ -30,6 +30,11 @@ public sealed class BadSurroundingsTests : IDisposable
         { ["--frames", "2", "--data-dir", "/tmp/a", "--data-dir", "/tmp/b"], "--data-dir is given twice" },
         { ["--frames", "2", "--data-dir", ""], "--data-dir needs a directory" },
         { ["--frames", "2", "--data-dir", " "], "--data-dir needs a directory" },
+        { ["--record", "Level 1.json", "--record", "Level 2.json"], "--record is given twice" },
+        { ["--record", "Level 1.json", "--replay", "b.json"], "--record and --replay go one at a time" },
+        { ["--frames", "2", "--record"], "--record needs a file for the solution" },
+        { ["--frames", "2", "--record", "solution.json"], "--record needs a file named after the level it records, like \"Level 15.json\"" },
+        { ["--frames", "2", "--record", "Level 0.json"], "--record needs a file named after the level" },
     };
 
     [Theory]
@@ -80,6 +85,36 @@ public sealed class BadSurroundingsTests : IDisposable
         File.WriteAllText(file, "mine");
         var run = ExecutableRun.Start("--frames", "2", "--screenshot", Path.Combine(file, "shot.png"), "--data-dir", temp.File("data"));
         AssertOneClearLine(run, 1, "cannot write the screenshot");
+    }
+
+    [Fact]
+    public void A_record_file_in_a_missing_folder_or_on_a_directory_exits_1_before_anything_runs()
+    {
+        var missing = temp.File(Path.Combine("no-such-folder", "Level 2.json"));
+        AssertOneClearLine(ExecutableRun.Start("--frames", "2", "--record", missing, "--data-dir", temp.File("data")), 1,
+            $"cannot record to {missing}: there is no folder {Path.GetDirectoryName(missing)}");
+        var directory = temp.File("Level 3.json");
+        Directory.CreateDirectory(directory);
+        AssertOneClearLine(ExecutableRun.Start("--frames", "2", "--record", directory, "--data-dir", temp.File("data")), 1,
+            $"cannot record to {directory}: it is a directory");
+        Assert.False(Directory.Exists(Path.GetDirectoryName(missing)));
+    }
+
+    [WindowFact]
+    public void Recording_a_level_that_is_not_there_exits_1_naming_it_and_a_recording_saves_nothing_of_the_player()
+    {
+        var data = temp.File("data");
+        Directory.CreateDirectory(data);
+        var absent = ExecutableRun.Start("--frames", "2", "--record", temp.File("Level 9999.json"), "--data-dir", data);
+        AssertOneClearLine(absent, 1, "no level 9999");
+        Assert.Contains($"cannot record {temp.File("Level 9999.json")}: Mode1 has", absent.output);
+
+        var run = ExecutableRun.Start("--frames", "30", "--record", temp.File("Level 2.json"), "--data-dir", data);
+        Assert.True(run.exitCode == 0, $"exit code {run.exitCode}:\n{run.output}");
+        Assert.Contains($"recording the next attempt to {temp.File("Level 2.json")}", run.output);
+        // No stroke was made: nothing is written, and the player's data directory stays empty.
+        Assert.False(File.Exists(temp.File("Level 2.json")));
+        Assert.Empty(Directory.GetFileSystemEntries(data));
     }
 
     [Theory]

@@ -73,6 +73,120 @@ public sealed class PlayThroughTests : IDisposable
     }
 
     [PlayThroughFact]
+    public void Recording_level_1_played_with_the_pointer_writes_a_solution_the_level_tool_replays_to_a_three_star_win()
+    {
+        var data = temp.File("player");
+        var pack = temp.File("pack");
+        Directory.CreateDirectory(Path.Combine(pack, "solutions"));
+        var levels = Path.Combine(AppContext.BaseDirectory, "content", "levels", "Mode1");
+        File.Copy(Path.Combine(levels, "Level 1.json"), Path.Combine(pack, "Level 1.json"));
+        var record = Path.Combine(pack, "solutions", "Level 1.json");
+        var points = ScreenPoints.Measure(Solution.Load(1));
+        using var display = PrivateDisplay.Start();
+        using var game = RunningGame.Start(data, display.name, "--window", $"{DesktopHost.DefaultWidth}x{DesktopHost.DefaultHeight}", "--record", record);
+        var window = game.window;
+
+        // The play button first: a press on the interface, which the solution leaves out.
+        WaitFor(() => window.IsNear(points.playFace, Palette.Green), "the home screen's play button");
+        Click(window, points.play);
+        WaitFor(() => !window.IsNear(points.playFace, Palette.Green), "the home screen making way for play");
+        PlayStrokes(window, points.strokes);
+        WaitFor(() => game.output.Contains($"recorded Mode1/Level 1 to {record}: 1 stroke, won with 3 stars"), "the won attempt being recorded");
+        game.Close();
+
+        Assert.True(game.exitCode == 0, $"exit code {game.exitCode}:\n{game.output}");
+        var solution = SolutionsFile.Parse(File.ReadAllText(record), record, levelHeight: 18);
+        Assert.Equal((3, 1, (string?)null), (solution.stars, solution.strokes.Count, solution.level));
+        // A recording saves nothing of the player's.
+        Assert.False(File.Exists(Path.Combine(data, "prefs.db")));
+        var check = ExecutableRun.Run("Gatefall.LevelPreview", "validate", pack);
+        Assert.True(check.exitCode == 0, $"validate's exit code {check.exitCode}:\n{check.output}");
+        Assert.Contains("3 stars", check.output);
+    }
+
+    [PlayThroughFact]
+    public void The_coins_the_stars_bring_to_the_display_are_the_coins_stored_each_star_paid_once()
+    {
+        var data = temp.File("player");
+        var shots = temp.File("coin-shots");
+        Directory.CreateDirectory(shots);
+        var points = ScreenPoints.Measure(Solution.Load(1));
+        var next = ScreenPoints.Measure(level: 2);
+        using var display = PrivateDisplay.Start();
+        using var game = RunningGame.Start(data, display.name, "--window", $"{DesktopHost.DefaultWidth}x{DesktopHost.DefaultHeight}");
+        var window = game.window;
+
+        WaitFor(() => window.IsNear(points.playFace, Palette.Green), "the home screen's play button");
+        // The display before the level: no coins yet.
+        window.Save(Path.Combine(shots, "before.png"));
+        Click(window, points.play);
+        WaitFor(() => !window.IsNear(points.playFace, Palette.Green), "the home screen making way for play");
+        PlayStrokes(window, points.strokes);
+        WaitFor(() => Store.ReadInt(data, "TotalUnlockedLevel_Mode1") == 2, "level 1 being won");
+        var attempt = Path.Combine(data, DesktopHost.AttemptFileName);
+        int stars = SolutionsFile.Parse(File.ReadAllText(attempt), attempt, levelHeight: null).stars;
+        Assert.InRange(stars, 1, 3);
+
+        // Each star pays its coin as it reaches the display; once every flight is over, not one more.
+        WaitFor(() => Store.ReadInt(data, "Stars") == stars, $"the {stars} stars' coins being stored");
+        Thread.Sleep(2000);
+        Assert.Equal(stars, Store.ReadInt(data, "Stars"));
+        window.Save(Path.Combine(shots, "won.png"));
+        Until(window, points.noThanks, () => window.IsNear(next.playFace, Palette.Green), "the way on to level 2", pauseMs: 400);
+        game.Close();
+        Assert.True(game.exitCode == 0, $"exit code {game.exitCode}:\n{game.output}");
+
+        // A new launch shows the stored coins; the won panel showed the same number.
+        var stored = Path.Combine(shots, "stored.png");
+        var run = ExecutableRun.Start("--frames", "60", "--screenshot", stored, "--data-dir", data,
+            "--window", $"{DesktopHost.DefaultWidth}x{DesktopHost.DefaultHeight}");
+        Assert.True(run.exitCode == 0, $"exit code {run.exitCode}:\n{run.output}");
+        var shown = CoinDigits.Of(PngImage.Load(Path.Combine(shots, "won.png")), points.coinStar);
+        var relaunched = CoinDigits.Of(PngImage.Load(stored), next.coinStar);
+        var none = CoinDigits.Of(PngImage.Load(Path.Combine(shots, "before.png")), points.coinStar);
+        Assert.True(CoinDigits.Same(shown, relaunched), $"the won panel's coin display reads {shown}, the stored coins read {relaunched}");
+        // The comparison tells numbers apart: the display before the level, at 0, reads otherwise.
+        Assert.False(CoinDigits.Same(none, shown), $"0 coins read {none}, like {shown}");
+    }
+
+    /// <summary>The white digits of the coin display beside its star, as a mask cropped to the digits.</summary>
+    private sealed record CoinDigits(int width, int height, bool[] lit)
+    {
+        public static CoinDigits Of(PngImage png, Vector2 star)
+        {
+            int x0 = (int)star.X + 20, x1 = Math.Min(png.width, (int)star.X + 120), y0 = Math.Max(0, (int)star.Y - 28), y1 = Math.Min(png.height, (int)star.Y + 28);
+            bool Lit(int x, int y)
+            {
+                var p = png.pixels[y * png.width + x];
+                return (p >> 24) > 200 && ((p >> 16) & 0xFF) > 200 && ((p >> 8) & 0xFF) > 200;
+            }
+            int minX = x1, maxX = -1, minY = y1, maxY = -1;
+            for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+                if (Lit(x, y)) (minX, maxX, minY, maxY) = (Math.Min(minX, x), Math.Max(maxX, x), Math.Min(minY, y), Math.Max(maxY, y));
+            if (maxX < 0) throw new Xunit.Sdk.XunitException($"no digits beside the coin display's star at {star}");
+            int w = maxX - minX + 1, h = maxY - minY + 1;
+            var lit = new bool[w * h];
+            for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++) lit[y * w + x] = Lit(minX + x, minY + y);
+            return new CoinDigits(w, h, lit);
+        }
+
+        /// <summary>The same digits: the same size within a pixel and nine in ten pixels alike.</summary>
+        public static bool Same(CoinDigits a, CoinDigits b)
+        {
+            if (Math.Abs(a.width - b.width) > 1 || Math.Abs(a.height - b.height) > 1) return false;
+            int w = Math.Min(a.width, b.width), h = Math.Min(a.height, b.height), alike = 0;
+            for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                if (a.lit[y * a.width + x] == b.lit[y * b.width + x]) alike++;
+            return alike >= 0.9 * w * h;
+        }
+
+        public override string ToString() => $"{width}×{height} px, {lit.Count(l => l)} lit";
+    }
+
+    [PlayThroughFact]
     public void The_x3_score_shows_a_full_screen_advertisement_in_the_window_that_the_pointer_closes_for_the_reward()
     {
         var data = temp.File("player");

@@ -73,7 +73,7 @@ public static class PreviewRenderer
         });
 
     /// <summary>The picture's shape is the level's (10 wide, its height tall), at the given width.</summary>
-    private static (int width, int height) SizeFor(LevelBounds? bounds, int width)
+    internal static (int width, int height) SizeFor(LevelBounds? bounds, int width)
     {
         var levelHeight = bounds?.height ?? 18f;
         return (width, Math.Clamp((int)MathF.Round(width * levelHeight / LevelBounds.Width), 16, MaxHeight));
@@ -97,38 +97,15 @@ public static class PreviewRenderer
 
     private static void Draw(RenderWorld world, int width, int height, string contentRoot, string output)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(256, 256, "Gatefall level preview");
-        if (!Raylib.IsWindowReady()) throw new PreviewException("Could not open a window for drawing: is a display available (try xvfb-run -a)?");
-        var renderer = new SceneRenderer(contentRoot, static line => Console.Error.WriteLine(line));
-        var target = Raylib.LoadRenderTexture(width, height);
+        using var drawing = new OffscreenDrawing(contentRoot, "Gatefall level preview");
+        var image = drawing.Draw(world, width, height);
         try
         {
-            Raylib.BeginTextureMode(target);
-            renderer.Draw(world);
-            Raylib.EndTextureMode();
-
-            var image = Raylib.LoadImageFromTexture(target.Texture);
-            try
-            {
-                // Render targets come out upside down, and translucent sprites leave holes in their alpha.
-                Raylib.ImageFlipVertical(ref image);
-                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
-                var dir = Path.GetDirectoryName(output);
-                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                if (!Raylib.ExportImage(image, output)) throw new PreviewException($"Could not write {output}.");
-            }
-            finally
-            {
-                Raylib.UnloadImage(image);
-            }
+            OffscreenDrawing.Save(image, output);
         }
         finally
         {
-            Raylib.UnloadRenderTexture(target);
-            renderer.Dispose();
-            Raylib.CloseWindow();
+            Raylib.UnloadImage(image);
         }
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Gatefall.Core;
+using Gatefall.Economy.Boosts;
 using Gatefall.Economy.Collections;
 using Gatefall.Economy.Gifts;
 using Gatefall.Economy.Meters;
@@ -41,11 +42,16 @@ public class BallController : Component
     public int maxBall;
     public TextMesh? score;
     /// <summary>The extra-ball offer of variant 1.</summary>
-    public GameObject? adBallBtn;
+    public AdScoreBtn? adBallBtn;
     /// <summary>The decline button, shown late in variant 1.</summary>
-    public GameObject? nothanksBtn;
+    public AdScoreBtn? nothanksBtn;
     /// <summary>The extra-ball offer of variant 0.</summary>
-    public GameObject? adBallBtn2;
+    public AdScoreBtn? adBallBtn2;
+    /// <summary>
+    /// Balls the offer adds, from the level; 0 leaves the buttons' own. Buttons the level does not bring are
+    /// the play panel's, shared by every attempt, which take this and the counter's place at each start.
+    /// </summary>
+    public int amountBallBonus;
     public SpriteRenderer? front;
     public SpriteRenderer? back;
     /// <summary>The bucket's rim, tinted to match the skin.</summary>
@@ -75,7 +81,16 @@ public class BallController : Component
         // The last counter built is the one in use: each level template brings its own.
         SingleObject.Replace(ref instance, this, static () => instance = null);
         playPanel = PlayPanel.instance;
+        if (adBallBtn is null && nothanksBtn is null && adBallBtn2 is null && playPanel is not null)
+        {
+            adBallBtn = playPanel.adBallBtn;
+            nothanksBtn = playPanel.nothanksBtn;
+            adBallBtn2 = playPanel.adBallBtn2;
+            sharedButtons = true;
+        }
     }
+
+    private bool sharedButtons;
 
     private string ScoreText(int collected) =>
         collected.ToString(CultureInfo.InvariantCulture) + "/" + target.ToString(CultureInfo.InvariantCulture);
@@ -90,9 +105,16 @@ public class BallController : Component
         }
         ballCollected = 0;
         levelGoal?.SetUp(target);
-        adBallBtn?.SetActive(false);
-        nothanksBtn?.SetActive(false);
-        adBallBtn2?.SetActive(false);
+        foreach (var button in (ReadOnlySpan<AdScoreBtn?>)[adBallBtn, nothanksBtn, adBallBtn2])
+        {
+            if (button is null) continue;
+            button.gameObject.SetActive(false);
+            // Each attempt's offer responds anew; the last one's no thanks switched them off.
+            button.isCanTouch = true;
+            if (!sharedButtons) continue;
+            button.pos = transform;
+            if (amountBallBonus > 0) button.SetBonus(amountBallBonus);
+        }
         SelectBucket();
     }
 
@@ -115,7 +137,7 @@ public class BallController : Component
 
         if (PrefInfo.GetABTestNothank() == 1)
         {
-            if (adBallBtn is { activeInHierarchy: true })
+            if (adBallBtn is { gameObject.activeInHierarchy: true })
             {
                 if (gameObject.activeInHierarchy) declineTimer = StartCoroutine(DoShowDecline());
             }
@@ -136,7 +158,7 @@ public class BallController : Component
     private IEnumerator DoShowDecline()
     {
         yield return new WaitForSeconds(DeclineDelay);
-        nothanksBtn?.SetActive(true);
+        nothanksBtn?.gameObject.SetActive(true);
     }
 
     private IEnumerator DoDelayedWin()
@@ -185,8 +207,8 @@ public class BallController : Component
     /// <summary>Shows the extra-ball offer of the variant in use.</summary>
     public void ActiveAddBtn()
     {
-        if (PrefInfo.GetABTestNothank() == 1) adBallBtn?.SetActive(true);
-        else adBallBtn2?.SetActive(true);
+        if (PrefInfo.GetABTestNothank() == 1) adBallBtn?.gameObject.SetActive(true);
+        else adBallBtn2?.gameObject.SetActive(true);
     }
 
     /// <summary>Stars from the collected share of the perfect count, in single precision.</summary>
@@ -205,16 +227,20 @@ public class BallController : Component
         // A level without a meter carries the stored count on untouched, rather than starting the meter over.
         ballSkin = skinReward is not null ? skinReward.GetAmount() : PrefInfo.GetSkinScore();
         GameController.Instance?.WinGame(WinPanelDelay, ballCollected, ballSkin, stars);
-        // TODO: clear isCanTouch of adBallBtn, adBallBtn2 and nothanksBtn once the offer buttons exist.
+        adBallBtn?.Deactive();
+        adBallBtn2?.Deactive();
+        nothanksBtn?.Deactive();
     }
 
     /// <summary>The extra-ball reward: adds to the score and, with no ball left in play, ends the level.</summary>
     public void WatchAdSuccess(int amount)
     {
         ballCollected += amount;
-        adBallBtn?.SetActive(false);
-        adBallBtn2?.SetActive(false);
-        nothanksBtn?.SetActive(false);
+        adBallBtn?.gameObject.SetActive(false);
+        adBallBtn2?.gameObject.SetActive(false);
+        nothanksBtn?.gameObject.SetActive(false);
+        // The offer is taken: the decline button must not come back.
+        if (declineTimer is { isDone: false }) StopCoroutine(declineTimer);
         if (amountBall == 0) NothanksBtn();
     }
 

@@ -6,6 +6,7 @@ using Gatefall.Engine.Physics;
 using Gatefall.Engine.Rendering;
 using Gatefall.Engine.Scenes;
 using Gatefall.Feedback;
+using Gatefall.Feedback.Rewards;
 using Gatefall.Levels;
 using Gatefall.Replays;
 using Gatefall.Mechanics;
@@ -31,7 +32,7 @@ public static class GameSceneBuilder
 {
     public const int DefaultLayer = 0;
     public const int BallLayer = Ball.BallLayer;
-    public const int RopeLayer = 9;
+    public const int RopeLayer = Chain.RopeLayer;
     /// <summary>Bombs: spikes, teleports and bounce walls tell a bomb from a ball by this layer.</summary>
     public const int BombLayer = Bomb.Layer;
     /// <summary>A ball a bounce wall has just flung up: it passes the balls on <see cref="BallLayer"/> and its own layer.</summary>
@@ -102,6 +103,7 @@ public static class GameSceneBuilder
         levelManager.levels = (int[])options.levels.Clone();
         levelManager.levelPerChap = options.levelPerChap;
         levelManager.templateSource = options.templateSource;
+        levelManager.solutionSource = options.solutionSource;
 
         var game = scene.CreateObject("GameController").AddComponent<GameController>();
         game.levelManager = levelManager;
@@ -129,8 +131,10 @@ public static class GameSceneBuilder
         banner.gameObject.SetActive(false);
         GameUILayout.Build(column, options.levels, options.levelPerChap, ballIcons, bucketIcons, bucketObjects, options.services.application, options.window);
         bucketSkins.shelf = column.gameObject.GetComponentInChildren<Economy.Shop.ShopPanel>(includeInactive: true);
-        if (column.gameObject.GetComponentInChildren<Economy.CoinManager>(includeInactive: true) is { } coins)
-            coins.skinBallValues = (int[])options.skinBallValues.Clone();
+        var coins = column.gameObject.GetComponentInChildren<Economy.CoinManager>(includeInactive: true)!;
+        coins.skinBallValues = (int[])options.skinBallValues.Clone();
+        column.gameObject.GetComponentInChildren<Economy.RankControl>(includeInactive: true)!.playerData = options.players;
+        Rewards(scene, coins);
 
         var controller = scene.CreateObject("Controller").AddComponent<Controller>();
         controller.gameUI = gameUI;
@@ -142,6 +146,22 @@ public static class GameSceneBuilder
         ServicesSetup.Add(scene, options.services, column, options.seed);
 
         return scene;
+    }
+
+    /// <summary>The star and score-ball fly-ins, on a canvas over the panels, in the level's column like the interface.</summary>
+    private static void Rewards(Scene scene, Economy.CoinManager coins)
+    {
+        var canvas = scene.CreateCanvas("Rewards", sortingOrder: 15);
+        var column = scene.CreateUIObject("RewardColumn", canvas.gameObject);
+        column.gameObject.AddComponent<InterfaceColumn>().Fit();
+        // The score balls run from the level's score up past the board's caption and down into the player's total.
+        var win = coins.transform.parent!.gameObject.GetComponentInChildren<Economy.WinPanel>(includeInactive: true)!;
+        var rank = win.rank!;
+        RectTransform[] path = [win.scoreText!.rectTransform, rank.gameObject.Find("Caption")!.GetComponent<RectTransform>()!, rank.myResult!.scoreText!.rectTransform];
+        var rewards = RewardEffect.Create(column, UIKit.Star(130).WithOutline(Palette.GoldDark, 0.05f) with { fill = Palette.Gold },
+            UIKit.Disc(44).WithOutline(Palette.OrangeDark, 0.04f) with { fill = Palette.Gold }, path);
+        var star = coins.gameObject.Find("Star")?.GetComponent<RectTransform>() ?? coins.GetComponent<RectTransform>()!;
+        rewards.targets = [star];
     }
 
     /// <summary>

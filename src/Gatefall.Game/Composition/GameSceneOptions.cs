@@ -1,9 +1,12 @@
 using Gatefall.Engine.Physics;
 using Gatefall.Feedback;
 using Gatefall.Core;
+using Gatefall.Hints;
 using Gatefall.Levels;
 using Gatefall.Replays;
 using Gatefall.Platform;
+
+using Gatefall.Economy.Rank;
 
 namespace Gatefall.Composition;
 
@@ -15,6 +18,9 @@ public sealed class GameSceneOptions
 
     /// <summary>Where level templates come from: the content folder in the game, an in-memory set in tests.</summary>
     public required ILevelTemplateSource templateSource { get; init; }
+
+    /// <summary>The levels' recorded solutions, which hints play; none when not given (no hints).</summary>
+    public ISolutionSource? solutionSource { get; init; }
 
     /// <summary>Authored levels per mode, one entry per mode in mode order.</summary>
     public required int[] levels { get; init; }
@@ -52,4 +58,7 @@ public sealed class GameSceneOptions
 
     /// <summary>The fixed physics step, in seconds.</summary>
     public float fixedDeltaTime { get; init; } = 1f / 60f;
+
+    /// <summary>The other players of the rank board (the content's players file); none shows the player alone.</summary>
+    public PlayerData players { get; init; } = PlayerData.Empty;
 }

@@ -42,6 +42,8 @@ public class GameController : Component
     public int score;
     public int scoreSkin;
     public int starCollected;
+    /// <summary>Counts the attempts set up in this run: a reward asked for in one attempt is not granted in another.</summary>
+    public int attempt { get; private set; }
 
     /// <summary>The running or last win hand-over.</summary>
     public Coroutine? winHandOver { get; private set; }
@@ -85,6 +87,7 @@ public class GameController : Component
         }
 
         var loaded = Loaded;
+        attempt++;
         attemptListener?.AttemptStarting(this);
         loaded.SetUpLevel(level, currentMode);
         loaded.Show();

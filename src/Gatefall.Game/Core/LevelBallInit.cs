@@ -15,10 +15,17 @@ public class LevelBallInit : Component
     /// <summary>Whether the extra-ball boost adds one ball to this level's start.</summary>
     public bool isAddball = true;
 
+    private bool started;
+    // A bonus ball bought before the first frame, when there is no spawner in play to place it yet.
+    private bool bonusQueued;
+
     protected override void Start()
     {
+        started = true;
         if (GameController.Instance?.levelController is { } level) level.ballInit = this;
-        if (PrefInfo.GetIsBonusBall() && isAddball) amountInit++;
+        // The boost bought before this frame has set the flag too: one extra ball, not two.
+        if (PrefInfo.GetIsBonusBall() && isAddball || bonusQueued) amountInit++;
+        bonusQueued = false;
 
         var pool = BallManager.instance ?? throw new InvalidOperationException(
             $"Ball spawner '{name}' found no ball pool; the composition root must create a BallManager.");
@@ -38,9 +45,17 @@ public class LevelBallInit : Component
         return new Vector2(p.X + Random.Range(-Spread, Spread), p.Y);
     }
 
-    /// <summary>One more ball at the spawner, without a push (the extra-ball boost during play).</summary>
+    /// <summary>
+    /// One more ball at the spawner, without a push (the extra-ball boost during play). Before the spawner's
+    /// first frame the ball joins its starting balls instead.
+    /// </summary>
     public void AddBall()
     {
+        if (!started)
+        {
+            bonusQueued = true;
+            return;
+        }
         var pool = BallManager.instance ?? throw new InvalidOperationException(
             $"Ball spawner '{name}' found no ball pool; the composition root must create a BallManager.");
         var ball = pool.GetBall();

@@ -1,6 +1,7 @@
 using Gatefall.Balls;
 using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Storage;
+using Gatefall.Hints;
 using Gatefall.Levels;
 using Gatefall.Mechanics;
 using Gatefall.Mechanics.Camera;
@@ -9,6 +10,7 @@ using Gatefall.Mechanics.Gates;
 using Gatefall.Mechanics.Hazards;
 using Gatefall.Mechanics.Walls;
 using Gatefall.Progress;
+using Gatefall.Replays;
 
 namespace Gatefall.Core;
 
@@ -25,13 +27,21 @@ public class LevelController : Component
     public GameMode mode;
     /// <summary>The level 1 tutorial hint; absent in other templates.</summary>
     public GameObject? tutObj;
-    /// <summary>The ball spawner of the current attempt; the spawner writes it at its first frame.</summary>
+    /// <summary>The ball spawner of the current attempt, known from the set-up on, before its first frame.</summary>
     public LevelBallInit? ballInit { get; set; }
     /// <summary>The master copy of the dynamic part, kept inactive.</summary>
     public GameObject? DynamicObjs;
     /// <summary>The working copy of the dynamic part for the current attempt.</summary>
     public GameObject? content;
     public TriggerCheck[] triggerChecks = [];
+    /// <summary>The template's recorded solution, which hints play from; null when it has none.</summary>
+    public SolutionsFile? solution;
+
+    /// <summary>Hints shown in this attempt; the first is free.</summary>
+    public int hintsShown { get; private set; }
+
+    /// <summary>The hint over the level, or the last one shown.</summary>
+    public HintGhost? hintGhost { get; private set; }
 
     private readonly List<TriggerCheck> found = [];
 
@@ -53,7 +63,10 @@ public class LevelController : Component
         this.mode = mode;
         var master = DynamicObjs ?? throw new InvalidOperationException(
             $"Level template '{name}': SetUpLevel before InitLevel. Call InitLevel once after loading.");
+        // The hint of the last attempt goes with its copy of the level.
         if (content is not null) DestroyImmediate(content);
+        hintsShown = 0;
+        hintGhost = null;
 
         GameObject copy;
         using (scene.DeferActivation())
@@ -64,6 +77,8 @@ public class LevelController : Component
             copy.transform.SetPositionAndRotation(master.transform.position, master.transform.rotation);
         }
         content = copy;
+        // The last attempt's spawner is gone: a bonus ball bought before this one's first frame goes to this one.
+        ballInit = copy.GetComponentInChildren<LevelBallInit>(includeInactive: true);
 
         found.Clear();
         copy.GetComponentsInChildren(found, includeInactive: true);
@@ -82,7 +97,19 @@ public class LevelController : Component
 
     public virtual void StopLevel() => gameObject.SetActive(false);
 
-    public virtual void ShowHint() { }
+    /// <summary>The stroke of the solution a hint would show now: the first not yet made; -1 when there is none.</summary>
+    public int NextHintStroke() =>
+        solution is null || content is not { activeInHierarchy: true } ? -1 : HintStrokes.Next(solution, Physics2D);
+
+    /// <summary>Shows the next stroke of the solution over the level, in place of a hint still showing.</summary>
+    public virtual void ShowHint()
+    {
+        var next = NextHintStroke();
+        if (next < 0 || solution is null || content is null) return;
+        hintGhost?.Stop();
+        hintGhost = HintGhost.Play(content, solution.strokes[next]);
+        hintsShown++;
+    }
 
     public virtual void Undo() { }
 

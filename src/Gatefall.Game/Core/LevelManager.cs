@@ -1,5 +1,6 @@
 using System.Globalization;
 using Gatefall.Engine.Scenes;
+using Gatefall.Hints;
 using Gatefall.Levels;
 using Gatefall.Progress;
 
@@ -23,6 +24,9 @@ public class LevelManager : Component
 
     /// <summary>Where the templates come from; set by the composition root.</summary>
     public ILevelTemplateSource? templateSource;
+
+    /// <summary>Where the templates' recorded solutions come from, for hints; none when not set.</summary>
+    public ISolutionSource? solutionSource;
 
     private readonly List<int> drawPool = [];
 
@@ -101,7 +105,11 @@ public class LevelManager : Component
         var prefab = source.Load(path);
         var root = Instantiate(prefab, transform);
         var controller = root.GetComponent<LevelController>();
-        if (controller is not null) return controller;
+        if (controller is not null)
+        {
+            controller.solution = solutionSource?.Find(path);
+            return controller;
+        }
         DestroyImmediate(root);
         throw new LevelTemplateException(
             $"Level template \"{path}\": its root object '{root.name}' carries no LevelController. Put the LevelController on the root.");

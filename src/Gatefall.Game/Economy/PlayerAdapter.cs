@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Gatefall.Economy.Rank;
 using Gatefall.Engine.Rendering;
 using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Timing;
@@ -25,11 +26,13 @@ public class PlayerAdapter : Component
     /// <summary>The row's background.</summary>
     public Image? image;
     public Image? flagImg;
+    /// <summary>Draws the flag on <see cref="flagImg"/>.</summary>
+    public FlagView? flagView;
 
     public void SetUp(Player p)
     {
         if (nameText is not null) nameText.text = p.name;
-        if (flagImg is not null) flagImg.sprite = p.flag;
+        flagView?.Show(p.flag);
         if (rankText is not null) rankText.text = p.rank.ToString(CultureInfo.InvariantCulture);
     }
 
@@ -43,6 +46,12 @@ public class PlayerAdapter : Component
     public void ResetScore(int score)
     {
         if (scoreText is not null) scoreText.text = score.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The bar's colour: the player's rows stand out from the others.</summary>
+    public void SetBar(Color bar)
+    {
+        if (image?.sprite is { } sprite) image.sprite = sprite with { fill = bar };
     }
 
     public void Active()
@@ -76,7 +85,7 @@ public class PlayerAdapter : Component
     }
 
     /// <summary>A row: a light bar with the rank on the left, the flag and name, and the score on the right.</summary>
-    public static PlayerAdapter Create(RectTransform parent, string name, Vector2 size, Vector2 position, Color bar)
+    public static PlayerAdapter Create(RectTransform parent, string name, Vector2 size, Vector2 position, Color bar, float fontSize = 44)
     {
         var row = UIKit.Box(parent, name, UIKit.Top, size, position);
         var adapter = row.gameObject.AddComponent<PlayerAdapter>();
@@ -86,15 +95,16 @@ public class PlayerAdapter : Component
         adapter.hideObj = content.gameObject;
         // Left to right: rank, flag and name; the score keeps to the right end.
         UIKit.MakeStack(content, StackAxis.Horizontal, padding: new Padding(24, 0, 30, 0));
-        var line = new Vector2(0, size.Y - 20);
-        adapter.rankText = UIKit.Label(content, "Rank", "0", line + new Vector2(200, 0), 52, Palette.Ink);
-        UIKit.Spacer(content, 12);
-        adapter.flagImg = UIKit.Picture(content, "Flag", new Vector2(72, 50), null, Color.White);
-        adapter.flagImg.preserveAspect = true;
-        UIKit.Spacer(content, 22);
-        adapter.nameText = UIKit.Label(content, "Name", "", line + new Vector2(240, 0), 52, Palette.Ink, TextAnchor.MiddleLeft);
+        var line = new Vector2(0, size.Y - 16);
+        adapter.rankText = UIKit.Label(content, "Rank", "0", line + new Vector2(170, 0), fontSize, Palette.Ink);
+        UIKit.Spacer(content, 10);
+        float flagHeight = MathF.Round(size.Y * 0.5f);
+        adapter.flagView = FlagView.Create(content, "Flag", new Vector2(flagHeight * 1.5f, flagHeight));
+        adapter.flagImg = adapter.flagView.field;
+        UIKit.Spacer(content, 20);
+        adapter.nameText = UIKit.Label(content, "Name", "", line + new Vector2(300, 0), fontSize, Palette.Ink, TextAnchor.MiddleLeft);
         UIKit.Spacer(content, 0, flexible: 1);
-        adapter.scoreText = UIKit.Label(content, "Score", "0", line + new Vector2(240, 0), 52, Palette.Ink, TextAnchor.MiddleRight);
+        adapter.scoreText = UIKit.Label(content, "Score", "0", line + new Vector2(200, 0), fontSize, Palette.Ink, TextAnchor.MiddleRight);
         adapter.scoreText.gameObject.SetActive(false);
         return adapter;
     }

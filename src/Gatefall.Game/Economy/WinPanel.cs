@@ -11,6 +11,7 @@ using Gatefall.Engine.UI;
 using Gatefall.Engine.UI.Layout;
 using Gatefall.UI;
 using Gatefall.Feedback;
+using Gatefall.Feedback.Rewards;
 using Gatefall.Progress;
 using Gatefall.Services.Ads;
 using Gatefall.Services.Remote;
@@ -67,6 +68,7 @@ public class WinPanel : Panel
         if (levelText is not null) LocalizedText.On(levelText).Set(TextKeys.WinCompleted, level.ToString(CultureInfo.InvariantCulture));
         this.score = score;
         this.starCollected = starCollected;
+        starsSent = 0;
         this.level = level;
 
         PrefInfo.SetSkinScore(ballSkin);
@@ -131,16 +133,30 @@ public class WinPanel : Panel
     private IEnumerator DoStars(int n)
     {
         float start = Time.time;
-        // TODO: RewardEffect.InitStars(n) once the reward animations exist.
+        var rewards = RewardEffect.Instance;
+        rewards?.InitStars(n);
         for (int i = 0; i < n; i++)
         {
             SoundManager.Instance?.PlaySFX(SFX.star, 1, 0);
             stars[i].SetActive(true);
-            // TODO: RewardEffect.ShowStar(i, position of stars[i]) once the reward animations exist; its fly-in adds
-            // the coin on arrival. Until then the coin is added as the star appears.
-            CoinManager.Instance?.AddCoin(1);
+            // The star's coin comes with its fly-in, on arrival.
+            starsSent++;
+            if (rewards is not null) rewards.ShowStar(i, RectTransform.Require(stars[i]), gameObject);
+            else CoinManager.Instance?.AddCoin(1);
             yield return new WaitUntilTime(start + (i + 1) * StarStep);
         }
+    }
+
+    /// <summary>Stars of these results handed to their fly-in (or paid) so far.</summary>
+    public int starsSent { get; private set; }
+
+    // Closed before every star was shown: the stars still owed are paid now, so no coin earned is lost.
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        int owed = starCollected - starsSent;
+        starsSent = starCollected;
+        if (owed > 0) CoinManager.Instance?.AddCoin(owed);
     }
 
     private IEnumerator DoRank(int n)
@@ -252,9 +268,9 @@ public class WinPanel : Panel
         UIKit.Spacer(content, 20);
 
         // The bucket meter and the results take the same place, one after the other.
-        var middle = UIKit.Box(content, "Middle", new Vector2(940, 620));
+        var middle = UIKit.Box(content, "Middle", new Vector2(940, 740));
         panel.bucketProgress = BucketProgress.Create(middle, bucketObjects, bucketIcons);
-        var results = UIKit.Stack(middle, "Results", StackAxis.Vertical, new Vector2(940, 620), padding: new Padding(0, 110, 0, 0)).rectTransform;
+        var results = UIKit.Stack(middle, "Results", StackAxis.Vertical, new Vector2(940, 740), padding: new Padding(0, 30, 0, 0)).rectTransform;
         panel.resultObjs = results.gameObject;
         var row = UIKit.Stack(results, "Stars", StackAxis.Horizontal, Vector2.Zero, spacing: 25, fit: true, fitAcross: true).rectTransform;
         panel.stars = new GameObject[3];
@@ -272,7 +288,7 @@ public class WinPanel : Panel
             pop.playOnEnable = "active";
             panel.stars[i] = star.gameObject;
         }
-        UIKit.Spacer(results, 40);
+        UIKit.Spacer(results, 20);
         panel.rank = RankControl.Create(results);
         UIKit.Spacer(content, 10);
 

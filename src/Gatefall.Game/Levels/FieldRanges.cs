@@ -56,6 +56,7 @@ public static class FieldRanges
         ["amountInit"] = new(1, 500),
         ["target"] = new(1, 10000),
         ["maxBall"] = new(1, 10000),
+        ["amountBallBonus"] = new(1, 1000),
         ["value"] = new(1, 10000),
         ["values"] = new(1, 10000),
         ["timeChange"] = new(0.01f, 3600),

@@ -12,6 +12,8 @@ public static class TextKeys
     public const string ComingSoonText = "/Common/ComingSoonText";
     public const string Ok = "/Common/Ok";
     public const string Close = "/Common/Close";
+    /// <summary>The tag of a button that plays an advertisement.</summary>
+    public const string Ad = "/Common/Ad";
 
     public const string HomeTitle = "/Home/Title";
     public const string HomeHint = "/Home/Hint";
@@ -20,6 +22,8 @@ public static class TextKeys
     public const string HomeLevels = "/Home/Levels";
     public const string HomeSettings = "/Home/Settings";
     public const string HomeShop = "/Home/Shop";
+    public const string HomeX2Speed = "/Home/X2Speed";
+    public const string HomeBonusBall = "/Home/BonusBall";
 
     public const string ShopTitle = "/Shop/Title";
     public const string ShopBalls = "/Shop/Balls";
@@ -37,6 +41,7 @@ public static class TextKeys
     public const string PlayLevel = "/Play/Level";
     public const string PlayStuck = "/Play/Stuck";
     public const string PlayRestart = "/Play/Restart";
+    public const string PlayMoreBalls = "/Play/MoreBalls";
 
     public const string PauseTitle = "/Pause/Title";
     public const string PauseResume = "/Pause/Resume";

@@ -2,6 +2,7 @@ using System.Numerics;
 using Gatefall.Core;
 using Gatefall.Engine.Rendering;
 using Gatefall.Engine.Scenes;
+using Gatefall.Engine.UI;
 using Gatefall.Levels;
 using Gatefall.Progress;
 
@@ -29,6 +30,7 @@ public sealed class AttemptRecorder : Component, IAttemptListener
     private float origin;
     private bool started;
     private int pressStep = -1;
+    private bool pressedOnInterface;
     private int savedStars = -1;
 
     /// <summary>The attempt recorded so far; null before its first stroke ends.</summary>
@@ -62,7 +64,11 @@ public sealed class AttemptRecorder : Component, IAttemptListener
         var pointer = scene.pointer;
         if (pressStep < 0 && pointer.down)
         {
+            // A boost bought on the home screen, after the set-up, plays in this attempt too; a win clears them only afterwards.
+            bonusBall |= PrefInfo.GetIsBonusBall();
+            x2Speed |= PrefInfo.GetIsX2Speed();
             pressStep = step;
+            pressedOnInterface = UIWorld.Of(scene).IsPointerOverUI(pointer.screenPosition);
             points.Clear();
             points.Add(World(pointer.screenPosition));
         }
@@ -79,14 +85,17 @@ public sealed class AttemptRecorder : Component, IAttemptListener
         {
             if (pressStep >= 0) EndStroke();
             savedStars = game.winHandOver is not null ? game.starCollected : 0;
-            if (strokes.Count > 0) sink?.Save(Recording(savedStars));
+            if (strokes.Count > 0) sink?.Ended(Recording(savedStars));
         }
     }
 
     private void EndStroke()
     {
         if (points.Count < 2) points.Add(points[^1]);
-        strokes.Add(new SolutionStroke(pressStep * SolutionStroke.SampleTime, (points.Count - 1) * SolutionStroke.SampleTime, [.. points], sampled: true));
+        strokes.Add(new SolutionStroke(pressStep * SolutionStroke.SampleTime, (points.Count - 1) * SolutionStroke.SampleTime, [.. points], sampled: true)
+        {
+            pressedOnInterface = pressedOnInterface,
+        });
         pressStep = -1;
         sink?.Save(Recording(0));
     }

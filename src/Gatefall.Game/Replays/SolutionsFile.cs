@@ -14,6 +14,9 @@ public sealed record SolutionStroke(float start, float duration, IReadOnlyList<V
 
     public float end => start + duration;
 
+    /// <summary>Pressed over the interface (a button), where the cutter takes no stroke; not written to the file.</summary>
+    public bool pressedOnInterface { get; init; }
+
     /// <summary>The pointer's world position <paramref name="t"/> seconds after the press (clamped to the stroke).</summary>
     public Vector2 At(float t)
     {

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Gatefall.Core;
 using Gatefall.Economy;
+using Gatefall.Economy.Boosts;
 using Gatefall.Economy.Shop;
 using Gatefall.Feedback;
 using Gatefall.Engine.Rendering;
@@ -26,13 +27,17 @@ public class HomePanel : Panel
     /// <summary>Names the level that PLAY starts.</summary>
     public Text? levelText;
 
-    // TODO: the fields X2SpeedBtn and bonusBallBtn (the two boost buttons) once the boost buttons exist.
+    /// <summary>The double-speed boost.</summary>
+    public X2SpeedBtn? X2SpeedBtn;
+    /// <summary>The bonus-ball boost.</summary>
+    public BonusBallBtn? bonusBallBtn;
 
     public override void Init() => SingleObject.Claim(ref instance, this, static () => instance = null);
 
     public override void SetUp()
     {
-        // TODO: X2SpeedBtn.SetUp() then bonusBallBtn.SetUp() once the boost buttons exist.
+        X2SpeedBtn?.SetUp();
+        bonusBallBtn?.SetUp();
         ShowLevel();
     }
 
@@ -98,14 +103,14 @@ public class HomePanel : Panel
     }
 
     /// <summary>
-    /// The layout: the game's name over a hint, a little above the middle of the screen; the two buttons
-    /// stacked at the bottom.
+    /// The layout: the game's name over a hint, a little above the middle of the screen; the buttons stacked
+    /// at the bottom, the two boosts side by side under PLAY.
     /// </summary>
     public static HomePanel Create(RectTransform root)
     {
         var panel = UIKit.CreatePanel<HomePanel>(root, "HomePanel");
         var rt = panel.GetComponent<RectTransform>()!;
-        UIKit.MakeStack(rt, StackAxis.Vertical, spacing: 40, padding: new Padding(0, 0, 0, 400), alignment: StackAlign.End);
+        UIKit.MakeStack(rt, StackAxis.Vertical, spacing: 32, padding: new Padding(0, 0, 0, 360), alignment: StackAlign.End);
 
         var heading = UIKit.Unstacked(UIKit.Stack(rt, "Heading", StackAxis.Vertical, Vector2.Zero, fit: true, fitAcross: true));
         heading.rectTransform.Place(UIKit.Center, Vector2.Zero, new Vector2(0, -20), UIKit.Center);
@@ -121,6 +126,11 @@ public class HomePanel : Panel
         // Over the button, moving with it.
         panel.levelText = UIKit.HudLabel(play.GetComponent<RectTransform>()!, "LevelText", TextKeys.HomeLevel, UIKit.Top, new Vector2(400, 64), new Vector2(0, -72), 58);
         KeepClear.On(play, priority: 1, group: "buttons");
+        var boosts = KeepClear.On(UIKit.Stack(rt, "Boosts", StackAxis.Horizontal, Vector2.Zero, spacing: 30, fit: true, fitAcross: true),
+            priority: 2, group: "buttons").rectTransform;
+        var boostSize = new Vector2(290, 156);
+        panel.X2SpeedBtn = BoostButton.Create<X2SpeedBtn>(boosts, "X2SpeedBtn", TextKeys.HomeX2Speed, boostSize, Palette.Purple, Palette.PurpleDark);
+        panel.bonusBallBtn = BoostButton.Create<BonusBallBtn>(boosts, "BonusBallBtn", TextKeys.HomeBonusBall, boostSize, Palette.Purple, Palette.PurpleDark);
         KeepClear.On(UIKit.TextButton(rt, "SelectLevelBtn", TextKeys.HomeLevels, new Vector2(400, 120), Palette.Blue, Palette.BlueDark, panel.SelectLevelBtn, 54),
             priority: 4, group: "buttons");
         KeepClear.On(UIKit.TextButton(rt, "SettingBtn", TextKeys.HomeSettings, new Vector2(400, 120), Palette.Orange, Palette.OrangeDark, panel.SettingBtn, 54),

@@ -4,6 +4,7 @@ using System.Numerics;
 using Gatefall.Balls;
 using Gatefall.Core;
 using Gatefall.Economy;
+using Gatefall.Economy.Boosts;
 using Gatefall.Engine.Rendering;
 using Gatefall.Engine.Scenes;
 using Gatefall.Engine.Timing;
@@ -11,6 +12,7 @@ using Gatefall.Engine.UI;
 using Gatefall.Engine.UI.Layout;
 using Gatefall.Feedback;
 using Gatefall.Feedback.Sound;
+using Gatefall.Hints;
 using Gatefall.UI.Placement;
 using Gatefall.Localisation;
 
@@ -19,8 +21,8 @@ using Gatefall.UI.Settings;
 namespace Gatefall.UI;
 
 /// <summary>
-/// The in-level panel over the level: the level label at the start of a level, the balls in play and the
-/// in-level restart. It leaves the level free for cutting: only its buttons take the pointer.
+/// The in-level panel over the level: the level label at the start of a level, the balls in play, the
+/// in-level restart and the end-of-level offer. It leaves the level free for cutting: only its buttons take the pointer.
 /// </summary>
 public class PlayPanel : Panel, IBackKey
 {
@@ -37,6 +39,12 @@ public class PlayPanel : Panel, IBackKey
     public GameObject? levelTextBack;
     /// <summary>The restart offered when the balls have come to rest while a chain could still free them.</summary>
     public GameObject? restartOffer;
+    /// <summary>The hint button beside pause and restart.</summary>
+    public HintButton? hint;
+    /// <summary>The end-of-level offer of each variant and its decline, shown by the ball counter of the attempt.</summary>
+    public AdScoreBtn? adBallBtn;
+    public AdScoreBtn? adBallBtn2;
+    public AdScoreBtn? nothanksBtn;
 
     private readonly NumberTexts numbers = new();
 
@@ -126,8 +134,9 @@ public class PlayPanel : Panel, IBackKey
     }
 
     /// <summary>
-    /// The layout, top to bottom: a bar with the ball count at the left and the restart at the right, then
-    /// the level label, below the top of the level where holders and chains usually hang.
+    /// The layout, top to bottom: a bar with the ball count at the left and the restart at the right, the
+    /// end-of-level offer under it, then the level label, below the top of the level where holders and chains
+    /// usually hang.
     /// </summary>
     public static T Create<T>(RectTransform root, string name) where T : PlayPanel, new()
     {
@@ -149,6 +158,7 @@ public class PlayPanel : Panel, IBackKey
 
         // Pause beside restart, at the right, away from the level's top middle where hints and chains hang.
         var buttons = KeepClear.On(UIKit.Stack(bar, "Buttons", StackAxis.Horizontal, Vector2.Zero, spacing: 24, fit: true, fitAcross: true), priority: 0).rectTransform;
+        panel.hint = HintButton.Create(buttons);
         var pause = UIKit.IconButton(buttons, "PauseBtn", null, 0, 116, Palette.Blue, Palette.BlueDark, panel.PauseBtn);
         var pauseFace = pause.transform.GetChild(0).gameObject.GetComponent<RectTransform>()!;
         foreach (var x in (ReadOnlySpan<float>)[-13f, 13f])
@@ -162,6 +172,14 @@ public class PlayPanel : Panel, IBackKey
             Palette.Orange, Palette.OrangeDark, panel.ReplayBtn, 70);
         panel.restartOffer = offer.gameObject;
         offer.gameObject.SetActive(false);
+
+        // Under the top bar, clear of the balls' way into the bucket below; moved off the puzzle like the rest.
+        // The two offers take one place: only one ever shows.
+        var endOffer = UIKit.Unstacked(UIKit.MakeStack(UIKit.Box(rt, "EndOffer", UIKit.Top, new Vector2(560, 300), new Vector2(0, 200)),
+            StackAxis.Vertical, spacing: 24)).rectTransform;
+        panel.adBallBtn = KeepClear.On(AdScoreBtn.Create(endOffer, "AdBallBtn", EndButton.AdBallBtn), priority: 1, group: "offer");
+        panel.adBallBtn2 = KeepClear.On(AdScoreBtn.Create(endOffer, "AdBallBtn2", EndButton.AdBallBtn), priority: 1, group: "offer");
+        panel.nothanksBtn = KeepClear.On(AdScoreBtn.Create(endOffer, "NothanksBtn", EndButton.NothankBtn), priority: 1, group: "offer");
 
         // Below the top of the level, where holders and chains usually hang; a dark pill keeps it readable.
         var back = new Vector2(480, 140);

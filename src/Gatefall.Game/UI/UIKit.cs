@@ -30,6 +30,8 @@ public static class Palette
     public static readonly Color Gold = Color.FromHex("#FFC93C");
     public static readonly Color GoldDark = Color.FromHex("#E09A12");
     public static readonly Color StarEmpty = Color.FromHex("#D5D9EA");
+    public static readonly Color Purple = Color.FromHex("#9B6BFF");
+    public static readonly Color PurpleDark = Color.FromHex("#7446D9");
 }
 
 /// <summary>

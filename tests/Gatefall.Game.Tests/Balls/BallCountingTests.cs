@@ -58,7 +58,7 @@ public sealed class BallCountingTests
         h.counter.WatchAdSuccess(5);
 
         Assert.Equal((18, 3), (h.game.score, h.game.starCollected));
-        Assert.False(h.counter.adBallBtn2!.activeSelf);
+        Assert.False(h.counter.adBallBtn2!.gameObject.activeSelf);
     }
 
     [Fact]
@@ -76,7 +76,7 @@ public sealed class BallCountingTests
         h.RunUntil(() => goal.isFullTarget, MaxFallFrames, "the goal collecting its target of 10");
         Assert.Equal(10, goal.collect);
         Assert.False(goal.gameObject.activeSelf);
-        Assert.True(h.counter.adBallBtn2!.activeSelf);
+        Assert.True(h.counter.adBallBtn2!.gameObject.activeSelf);
         Assert.Equal(10, h.counter.ballCollected);
         Assert.Equal("10/10", h.counter.score!.text);
 
@@ -112,7 +112,7 @@ public sealed class BallCountingTests
         Assert.Equal(10, goal.collect);
         Assert.True(goal.isFullTarget);
         Assert.False(goal.gameObject.activeSelf);
-        Assert.True(h.counter.adBallBtn2!.activeSelf);
+        Assert.True(h.counter.adBallBtn2!.gameObject.activeSelf);
         Assert.NotNull(h.game.loseHandOver);
         Assert.Null(h.game.winHandOver);
         Assert.Equal(10, h.counter.ballCollected);
@@ -151,12 +151,12 @@ public sealed class BallCountingTests
         store.SetInt("ABTestNoThank", 1);
         using var h = Started(GoalAside(balls: 2, target: 1), store);
         DropIntoGoal(h, h.BallsInPlay()[0]);
-        Assert.True(h.counter.adBallBtn!.activeSelf);
-        Assert.False(h.counter.adBallBtn2!.activeSelf);
+        Assert.True(h.counter.adBallBtn!.gameObject.activeSelf);
+        Assert.False(h.counter.adBallBtn2!.gameObject.activeSelf);
 
         h.BallsInPlay()[0].Deactive();
         float endedAt = h.time;
-        h.RunUntil(() => h.counter.nothanksBtn!.activeSelf, 200, "the decline button showing");
+        h.RunUntil(() => h.counter.nothanksBtn!.gameObject.activeSelf, 200, "the decline button showing");
 
         Assert.InRange(h.time - endedAt, 2f, 2f + 2 * GameHarness.FrameTime);
         h.Advance(3);

@@ -3,6 +3,8 @@ using Gatefall.Balls;
 using Gatefall.Core;
 using Gatefall.Economy;
 using Gatefall.Engine.Storage;
+using Gatefall.Engine.UI;
+using Gatefall.Feedback.Rewards;
 using Gatefall.Game.Tests.Harness;
 using Gatefall.Game.Tests.UI;
 using Gatefall.UI;
@@ -82,7 +84,8 @@ public sealed class WinPanelTests
 
         h.game.SkipLevel();
         h.RunUntil(() => Win.gameObject.activeSelf, 10, "the win panel opening");
-        h.Advance(1f);
+        // The last star lands on the coin display 0.8 s + its fly-in after the results start.
+        h.Advance(2 * WinPanel.StarStep + RewardEffect.PopDelay + RewardEffect.PopTime + RewardEffect.Instance!.timeMove + 0.05f);
 
         Assert.Equal("0", Win.scoreText!.text);
         Assert.All(Win.stars, s => Assert.True(s.activeSelf));
@@ -231,4 +234,40 @@ public sealed class WinPanelTests
         Assert.Equal(2, CoinManager.Instance!.coin);
         Assert.Equal("2", CoinManager.Instance.coinText!.text);
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(480, 1120)]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 720)]
+    [InlineData(400, 1000)]
+    public void Every_element_of_the_finished_results_has_its_own_place_inside_the_window(int width, int height)
+    {
+        using var h = Playing();
+        h.Resize(width, height);
+        Won(h, 99999, 3);
+        h.RunUntil(() => Win.noThanksBtn!.activeSelf, 5 * 60, "the no-thanks button");
+        h.Advance(0.5f);
+
+        string[] parts =
+        [
+            "Card/Ribbon/LevelText", "Card/Middle/Results/Stars/StarSlot1", "Card/Middle/Results/Stars/StarSlot2", "Card/Middle/Results/Stars/StarSlot3",
+            "Card/Middle/Results/Rank/Caption", "Card/Middle/Results/Rank/Board", "Card/Scores/ScoreColumn", "Card/Scores/BestScoreColumn",
+            "Card/RewardBtn", "Card/WaysOn/NoThanksBtn",
+        ];
+        var window = new Rect(0, 0, width, height);
+        var rects = parts.Select(p => (p, rect: h.UI("WinPanel/" + p).GetComponent<RectTransform>()!.GetScreenRect())).ToList();
+        var card = h.UI("WinPanel/Card").GetComponent<RectTransform>()!.GetScreenRect();
+        foreach (var (p, rect) in rects)
+        {
+            Assert.True(Inside(window, rect), $"{p} at {rect} leaves the {width}×{height} window");
+            if (!p.StartsWith("Card/Ribbon")) Assert.True(Inside(card, rect), $"{p} at {rect} leaves the card {card}");
+        }
+        for (int i = 0; i < rects.Count; i++)
+        for (int j = i + 1; j < rects.Count; j++)
+            Assert.False(rects[i].rect.Overlaps(rects[j].rect), $"{rects[i].p} at {rects[i].rect} overlaps {rects[j].p} at {rects[j].rect}");
+    }
+
+    private static bool Inside(Rect outer, Rect inner) =>
+        inner.x >= outer.x - 0.5f && inner.y >= outer.y - 0.5f && inner.xMax <= outer.xMax + 0.5f && inner.yMax <= outer.yMax + 0.5f;
 }

@@ -41,7 +41,8 @@ public sealed class FeedbackPlayThroughTests
         // Shower sounds pass their gates: never two of one kind in one frame, far fewer than the balls.
         var pops = sounds.Where(s => s.clip == "pop").ToList();
         Assert.All(pops.Zip(pops.Skip(1)), p => Assert.True(p.Second.time - p.First.time >= 0.02f - 1e-4f));
-        Assert.True(names.Count(n => n == "goal") < h.goal.collect, "every arrival made its own sound");
+        // (The win panel's score balls ring the goal sound too, after the sting.)
+        Assert.True(names.Take(First("win")).Count(n => n == "goal") < h.goal.collect, "every arrival made its own sound");
 
         // The doubling gate pulses lightly as it pops; the rank board ends with a strong pulse.
         var pulses = h.haptics!.pulses;

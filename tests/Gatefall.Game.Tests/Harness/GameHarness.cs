@@ -1,3 +1,4 @@
+using Gatefall.Economy.Rank;
 using Gatefall.Balls;
 using Gatefall.Composition;
 using Gatefall.Core;
@@ -8,7 +9,9 @@ using Gatefall.Engine.Storage;
 using Gatefall.Engine.Timing;
 using Gatefall.Engine.UI;
 using Gatefall.Platform;
+using Gatefall.Replays;
 using Gatefall.Feedback.Haptics;
+using Gatefall.Hints;
 
 namespace Gatefall.Game.Tests.Harness;
 
@@ -25,7 +28,7 @@ public sealed class GameHarness : IDisposable
     public GameHarness(PrefabLevelSource source, int mode1Levels = 60, int seed = 1234, int amountBallInit = 10,
         MemoryPrefsStore? store = null, bool isTest = false, bool isLockAd = false, bool recordFeedback = false,
         PlatformServices? services = null, bool testAD = false, IAttemptListener? attemptListener = null, IWindowMode? window = null,
-        int[]? skinBallValues = null)
+        int[]? skinBallValues = null, PlayerData? players = null, ISolutionSource? solutions = null, IAttemptSink? attemptSink = null)
     {
         this.source = source;
         this.store = store ?? new MemoryPrefsStore();
@@ -33,6 +36,7 @@ public sealed class GameHarness : IDisposable
         {
             seed = seed,
             templateSource = source,
+            solutionSource = solutions,
             levels = [mode1Levels, 1, 1, 1, 1],
             amountBallInit = amountBallInit,
             isTest = isTest,
@@ -42,12 +46,19 @@ public sealed class GameHarness : IDisposable
             services = services ?? new PlatformServices(),
             window = window ?? NoWindowMode.Instance,
             attemptListener = attemptListener,
+            attemptSink = attemptSink,
+            // The shipped players, as the game has them, unless a test brings its own.
+            players = players ?? ShippedPlayers.Value,
             feedback = recordFeedback
                 ? new FeedbackServices { audio = audio = new RecordingAudio(() => scene!.time.time), haptics = haptics = new RecordingHaptics(() => scene!.time.time), log = feedbackLog.Add }
                 : new FeedbackServices { log = feedbackLog.Add },
         };
         Launch();
     }
+
+    /// <summary>The players file the game ships, read once.</summary>
+    public static readonly Lazy<PlayerData> ShippedPlayers = new(() =>
+        PlayersFile.Load(Path.Combine(AppContext.BaseDirectory, "content", PlayersFile.FileName), line => throw new InvalidOperationException(line)));
 
     public PrefabLevelSource source { get; }
     /// <summary>Every sound played, when the harness records feedback.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gatefall.Balls;
 using Gatefall.Core;
+using Gatefall.Economy.Boosts;
 using Gatefall.Engine.Physics;
 using Gatefall.Engine.Rendering;
 using Gatefall.Engine.Scenes;
@@ -23,6 +24,10 @@ public sealed record TestLevel
     public Vector2 goalSize { get; init; } = new(3, 0.6f);
     public float goalGravity { get; init; } = 1.2f;
     public bool tutorial { get; init; }
+    /// <summary>The counter brings its own offer buttons; without them it takes the play panel's, as a loaded level does.</summary>
+    public bool ownOffer { get; init; } = true;
+    /// <summary>The counter's bonus for the play panel's offer buttons.</summary>
+    public int amountBallBonus { get; init; } = 10;
     /// <summary>Adds a <see cref="RecordingTriggerCheck"/> to the dynamic part.</summary>
     public bool triggerCheck { get; init; }
 
@@ -57,13 +62,18 @@ public sealed record TestLevel
                 c.maxBall = maxBall;
                 c.levelGoal = r.Get<LevelGoal>("goal");
                 c.score = c.GetComponent<TextMesh>();
-                c.adBallBtn = r.Object("adBall");
-                c.nothanksBtn = r.Object("noThanks");
-                c.adBallBtn2 = r.Object("adBall2");
+                c.amountBallBonus = amountBallBonus;
+                if (!ownOffer) return;
+                c.adBallBtn = r.Get<AdScoreBtn>("adBall");
+                c.nothanksBtn = r.Get<AdScoreBtn>("noThanks");
+                c.adBallBtn2 = r.Get<AdScoreBtn>("adBall2");
             }));
-        counter.Add(new PrefabNode("AdBallBtn") { id = "adBall" });
-        counter.Add(new PrefabNode("NothanksBtn") { id = "noThanks" });
-        counter.Add(new PrefabNode("AdBallBtn2") { id = "adBall2" });
+        if (ownOffer)
+        {
+            counter.Add(new PrefabNode("AdBallBtn") { id = "adBall" }.With<AdScoreBtn>(b => b.amountBallBonus = amountBallBonus));
+            counter.Add(new PrefabNode("NothanksBtn") { id = "noThanks" }.With<AdScoreBtn>(b => b.buttonType = EndButton.NothankBtn));
+            counter.Add(new PrefabNode("AdBallBtn2") { id = "adBall2" }.With<AdScoreBtn>(b => b.amountBallBonus = amountBallBonus));
+        }
 
         var goalNode = dynamic.Add(new PrefabNode("Goal") { id = "goal", position = goal }
             .With<BoxCollider2D>(b =>

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Gatefall.Core;
 using Gatefall.Game.Tests.Harness;
+using Gatefall.Hints;
 using Gatefall.Levels;
 using Gatefall.Replays;
 using Gatefall.Progress;
@@ -27,14 +28,23 @@ internal static class ContentLevels
     }
 
     /// <summary>The game over every content level, launched and not yet stepped.</summary>
-    public static GameHarness Launch(int seed = 1234, IAttemptListener? attemptListener = null, bool recordFeedback = false)
+    public static GameHarness Launch(int seed = 1234, IAttemptListener? attemptListener = null, bool recordFeedback = false, IAttemptSink? attemptSink = null) =>
+        new(Templates(), mode1Levels: Count, seed: seed, recordFeedback: recordFeedback, attemptListener: attemptListener, solutions: Solutions(),
+            attemptSink: attemptSink);
+
+    public static int Count => new ContentLevelSource().CountLevels("Mode1");
+
+    /// <summary>Every content level of Mode1, loaded through the level loader.</summary>
+    public static PrefabLevelSource Templates()
     {
         var content = new ContentLevelSource();
-        var count = content.CountLevels("Mode1");
         var source = new PrefabLevelSource();
-        for (var n = 1; n <= count; n++) source.Add(GameMode.Mode1, n, content.Load(LevelManager.TemplatePath(GameMode.Mode1, n)));
-        return new GameHarness(source, mode1Levels: count, seed: seed, recordFeedback: recordFeedback, attemptListener: attemptListener);
+        for (var n = 1; n <= Count; n++) source.Add(GameMode.Mode1, n, content.Load(LevelManager.TemplatePath(GameMode.Mode1, n)));
+        return source;
     }
+
+    /// <summary>The recorded solutions beside the content levels, as the game finds them for hints.</summary>
+    public static ContentSolutionSource Solutions() => new(new ContentLevelSource(), static line => Assert.Fail(line));
 
     /// <summary>The recorded solution beside a level's file, validated against the level's height.</summary>
     public static SolutionsFile Solution(int number) => Recorded(number, SolutionsFile.Folder, "recorded solution");

@@ -80,6 +80,8 @@ public sealed class LevelTemplateLoaderTests
         { "static[2]", """{ "kind": "wall", "from": [-3, 2], "to": [-1, 0], "thicknes": 0.2 }""", "static[2] (wall)", "thicknes" },
         { "dynamic[2]", """{ "kind": "counter", "target": 5, "maxBall": 0 }""", "dynamic[2] (counter)", "maxBall" },
         { "dynamic[2]", """{ "kind": "counter", "maxBall": 10 }""", "dynamic[2] (counter)", "target" },
+        { "dynamic[2]", """{ "kind": "counter", "target": 5, "maxBall": 10, "amountBallBonus": 0 }""", "dynamic[2] (counter)", "amountBallBonus" },
+        { "dynamic[2]", """{ "kind": "counter", "target": 5, "maxBall": 10, "amountBallBonus": "10" }""", "dynamic[2] (counter)", "amountBallBonus" },
         { "dynamic[3]", """{ "id": "goal", "kind": "goal", "pos": [0, -7] }""", "dynamic[3] (goal \"goal\")", "gravityScale" },
         { "dynamic[0]", """{ "id": "cup", "kind": "holder", "pos": [0, 5.5], "size": [2, -1], "pins": ["aR"] }""", "dynamic[0] (holder \"cup\")", "size" },
         { "dynamic[0]", """{ "id": "cup", "kind": "holder", "pos": [0, 5.5], "pins": ["aX"] }""", "dynamic[0] (holder \"cup\")", "pins" },
@@ -151,6 +153,7 @@ public sealed class LevelTemplateLoaderTests
         { "static[0]", """{ "id": "aL", "kind": "anchor", "pos": [-1e30, 5] }""", "static[0] (anchor \"aL\")", "pos" },
         { "dynamic[1]", """{ "kind": "spawner", "pos": [0, 5.6], "amountInit": 1000000 }""", "dynamic[1] (spawner)", "amountInit" },
         { "dynamic[2]", """{ "kind": "counter", "target": 5, "maxBall": 2000000000 }""", "dynamic[2] (counter)", "maxBall" },
+        { "dynamic[2]", """{ "kind": "counter", "target": 5, "maxBall": 10, "amountBallBonus": 1000000 }""", "dynamic[2] (counter)", "amountBallBonus" },
         { "dynamic[3]", """{ "id": "goal", "kind": "goal", "pos": [0, -7], "gravityScale": 1e9 }""", "dynamic[3] (goal \"goal\")", "gravityScale" },
     };
 
@@ -292,7 +295,7 @@ public sealed class LevelTemplateLoaderTests
 
         var counter = copy.Find("Counter")!.GetComponent<BallController>()!;
         var goal = copy.Find("goal")!;
-        Assert.Equal((5, 10), (counter.target, counter.maxBall));
+        Assert.Equal((5, 10, 10), (counter.target, counter.maxBall, counter.amountBallBonus));
         Assert.Same(goal.Find("Mouth")!.GetComponent<LevelGoal>(), counter.levelGoal);
         Assert.Equal(1.2f, counter.levelGoal!.gravityScale);
         Assert.Same(goal.Find("Bucket")!.Find("Front")!.GetComponent<SpriteRenderer>(), counter.front);

@@ -56,6 +56,8 @@ public sealed class LocalisedPanelTests
             var localised = label.GetComponent<LocalizedText>();
             if (localised is null)
             {
+                // The other players' names are the players file's, written as their players write them.
+                if (label.gameObject.GetComponentInParent<Gatefall.Economy.PlayerAdapter>() is { } row && row.nameText == label) continue;
                 if (label.text.Any(char.IsLetter)) wrong.Add($"{label.name} \"{label.text}\" is not localised");
                 continue;
             }

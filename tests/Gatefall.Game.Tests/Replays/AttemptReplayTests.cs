@@ -110,4 +110,22 @@ public sealed class AttemptReplayTests
         Assert.False(recording.x2Speed);
         Assert.All(recording.strokes, s => Assert.True(s.sampled));
     }
+
+    [Fact]
+    public void A_boost_bought_on_the_home_screen_after_the_set_up_is_in_the_recording()
+    {
+        using var h = ContentLevels.Launch();
+        h.store.SetInt("Stars", 20);
+        h.Step();
+        Gatefall.UI.HomePanel.instance!.X2SpeedBtn!.OnTouch();
+        var player = new SolutionsPlayer(h.scene, ContentLevels.Solution(1), GameHarness.FrameTime);
+        h.loop.pointerSource = player;
+        player.Begin();
+        h.RunUntil(() => player.done, MaxFrames, "the solution's strokes");
+        h.Step();
+
+        var recording = h.game.gameObject.GetComponent<AttemptRecorder>()!.attempt!;
+        Assert.True(recording.x2Speed);
+        Assert.False(recording.bonusBall);
+    }
 }

@@ -1,5 +1,6 @@
 using Gatefall.Engine.Storage;
 using Gatefall.Game.Tests.Harness;
+using Gatefall.Hints;
 using Gatefall.Platform;
 using Gatefall.Services.Ads;
 
@@ -10,7 +11,8 @@ public sealed class ServiceRig : IDisposable
 {
     public ServiceRig(RecordingAnalytics? analytics = null, FakeRemoteConfig? remote = null, FakeConsent? consent = null,
         bool withAdapter = true, bool fill = true, MemoryPrefsStore? store = null, int unlocked = 1, bool testAD = false,
-        int amountInit = 3, FakeApplication? application = null, bool answerLoads = true)
+        int amountInit = 3, FakeApplication? application = null, bool answerLoads = true, TestLevel? level = null,
+        PrefabLevelSource? levels = null, int mode1Levels = 60, ISolutionSource? solutions = null)
     {
         this.analytics = analytics ?? new RecordingAnalytics();
         this.remote = remote ?? new FakeRemoteConfig();
@@ -27,7 +29,8 @@ public sealed class ServiceRig : IDisposable
             adAdapters = withAdapter ? [o => adapter = o.AddComponent<FakeAdsAdapter>().With(a => { a.fill = fill; a.answerLoads = answerLoads; })] : [],
             log = line => log.Add(line),
         };
-        h = new GameHarness(PrefabLevelSource.AllLike(new TestLevel { amountInit = amountInit }), store: store, services: services, testAD: testAD);
+        h = new GameHarness(levels ?? PrefabLevelSource.AllLike(level ?? new TestLevel { amountInit = amountInit }), mode1Levels: mode1Levels, store: store,
+            services: services, testAD: testAD, solutions: solutions);
     }
 
     public GameHarness h { get; }

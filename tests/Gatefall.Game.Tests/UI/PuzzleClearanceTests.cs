@@ -36,6 +36,13 @@ public sealed class PuzzleClearanceTests
 
         h.EnterPlay();
         AssertClear(h, width, height, "play", h.UI("PlayPanel"));
+
+        // The end-of-level offer with its decline, as variant 1 shows them.
+        var play = PlayPanel.instance!;
+        play.adBallBtn!.gameObject.SetActive(true);
+        play.nothanksBtn!.gameObject.SetActive(true);
+        h.Step();
+        AssertClear(h, width, height, "the end-of-level offer", h.UI("PlayPanel"));
     }
 
     private static void AssertClear(GameHarness h, int width, int height, string screen, params GameObject[] roots)
@@ -60,6 +67,15 @@ public sealed class PuzzleClearanceTests
             }
         }
         Assert.True(shown > 0, $"{screen}: nothing shown");
+
+        var buttons = new List<Button>();
+        foreach (var root in roots) root.GetComponentsInChildren(buttons);
+        for (int i = 0; i < buttons.Count; i++)
+            for (int j = i + 1; j < buttons.Count; j++)
+            {
+                var (a, b) = (RectTransform.Require(buttons[i].gameObject).GetScreenRect(), RectTransform.Require(buttons[j].gameObject).GetScreenRect());
+                Assert.False(a.Overlaps(b), $"{screen} of level {h.game.level}: '{Path(buttons[i].gameObject)}' at {a} overlaps '{Path(buttons[j].gameObject)}' at {b}");
+            }
     }
 
     private static string Path(GameObject o)

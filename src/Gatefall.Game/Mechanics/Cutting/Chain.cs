@@ -35,6 +35,8 @@ public class Chain : Component, ICuttable
     /// <summary>A hinge drawn in closer than this to its end's anchor lets its link go.</summary>
     public const float DrawnIn = 0.01f;
     public const int CutLayer = 0;
+    /// <summary>The layer of links a stroke can cut; a cut chain's links leave it for <see cref="CutLayer"/>.</summary>
+    public const int RopeLayer = 9;
 
     public GameObject? A;
     public GameObject? B;
