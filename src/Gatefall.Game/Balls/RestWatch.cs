@@ -59,8 +59,10 @@ public sealed class RestWatch : Component
             return;
         }
 
-        restTime = BallsStill(pool, counter) ? restTime + Time.fixedDeltaTime : 0;
-        idleTime = Progressed(counter) ? 0 : idleTime + Time.fixedDeltaTime;
+        bool progressed = Progressed(counter);
+        // A cut may just have freed balls that lay still before it: they get the whole wait again.
+        restTime = BallsStill(pool, counter) && !progressed ? restTime + Time.fixedDeltaTime : 0;
+        idleTime = progressed ? 0 : idleTime + Time.fixedDeltaTime;
         if (restTime >= RestSeconds && !CouldStillChange())
         {
             // As if they had left play: the counter decides, as for a bomb.

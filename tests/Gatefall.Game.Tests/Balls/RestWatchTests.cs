@@ -64,7 +64,10 @@ public sealed class RestWatchTests
 
         var spare = l.Get<Chain>("spare");
         spare.CutMe(spare.links[3].rb2D.gameObject);
-        l.RunUntil(() => l.h.game.isFinishedLevel, (int)(RestWatch.RestSeconds + 2) * Seconds, "the attempt ending once the chain is gone");
+        // The cut could have freed them: they are not counted out before they had the whole wait again.
+        l.Step((int)((RestWatch.RestSeconds - 0.5f) * Seconds));
+        Assert.False(l.h.game.isFinishedLevel, "counted out at once, as if the cut could not have freed them");
+        l.RunUntil(() => l.h.game.isFinishedLevel, 2 * Seconds, "the attempt ending once the chain is gone");
         Assert.NotNull(l.h.game.loseHandOver);
         Assert.False(Offered);
     }

@@ -123,12 +123,21 @@ public class Chain : Component, ICuttable
         isCut = true;
         if (link.GetComponent<Link>() is not null)
         {
+            // A chain that hung still has gone to sleep with whatever it holds, which would then hang on in the air.
+            WakeUp();
             link.SetActive(false);
             Part();
             // A chain that has hung still is asleep with what it holds, and losing a link does not wake it.
             for (int i = 0; i < links.Count; i++) links[i].rb2D.WakeUp();
         }
         ChangeLayer();
+    }
+
+    private void WakeUp()
+    {
+        for (int i = 0; i < links.Count; i++) links[i].rb2D.WakeUp();
+        BodyOf(A)?.WakeUp();
+        BodyOf(B)?.WakeUp();
     }
 
     /// <summary>Moves every link to layer 0, outside the layers a stroke can cut.</summary>

@@ -60,6 +60,22 @@ public sealed class ChainTests
     }
 
     [Fact]
+    public void A_crate_that_hung_still_until_it_fell_asleep_falls_when_its_chain_is_cut()
+    {
+        using var c = new ChainLevel();
+        c.h.Advance(4f);
+        var left = c.Chain("left");
+        var crate = left.B!.GetComponent<Rigidbody2D>()!;
+        var hungAt = crate.transform.position.Y;
+        Assert.False(crate.isAwake, "the crate should have gone to sleep for this test to mean anything");
+
+        left.CutMe(left.links[3].obj);
+        c.h.Advance(1f);
+
+        Assert.True(crate.transform.position.Y < hungAt - 2, $"the crate only went from {hungAt} to {crate.transform.position.Y}");
+    }
+
+    [Fact]
     public void Cutting_at_an_object_that_is_no_link_marks_the_chain_cut_but_leaves_it_whole()
     {
         using var c = new ChainLevel();
