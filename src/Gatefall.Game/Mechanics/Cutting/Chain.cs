@@ -127,8 +127,6 @@ public class Chain : Component, ICuttable
             WakeUp();
             link.SetActive(false);
             Part();
-            // A chain that has hung still is asleep with what it holds, and losing a link does not wake it.
-            for (int i = 0; i < links.Count; i++) links[i].rb2D.WakeUp();
         }
         ChangeLayer();
     }
