@@ -57,6 +57,43 @@ public sealed class LevelPreviewToolTests : IDisposable
     }
 
     [WindowFact]
+    public void A_label_drawn_before_a_letter_the_font_lacked_keeps_its_letters()
+    {
+        // The starting-ball marker's "×" is not in the font's first letters, so drawing it reloads the font
+        // after the gate's label is already queued in the same frame.
+        var file = temp.File("label.json");
+        File.WriteAllText(file, """
+            {
+              "format": 1, "height": 18,
+              "static": [ { "id": "top", "kind": "anchor", "pos": [0, 7] } ],
+              "dynamic": [
+                { "id": "cup", "kind": "holder", "pos": [0, 6], "pins": ["top"] },
+                { "kind": "chain", "a": "top", "b": "cup", "links": 2 },
+                { "kind": "gate", "op": "Add", "value": 3, "pos": [0, 0], "size": [3, 1] },
+                { "kind": "spawner", "pos": [0, 6.1], "amountInit": 5 },
+                { "kind": "counter", "target": 3, "maxBall": 5 },
+                { "kind": "goal", "pos": [0, -7.2], "gravityScale": 1 }
+              ]
+            }
+            """);
+        var shot = temp.File("label.png");
+
+        var run = ExecutableRun.Run("Gatefall.LevelPreview", file, shot);
+
+        Assert.True(run.exitCode == 0, $"exit code {run.exitCode}:\n{run.output}");
+        var png = PngImage.Load(shot);
+        // The white "+3" in the middle of the picture, over the green glass.
+        var white = 0;
+        for (var y = png.height / 2 - 20; y < png.height / 2 + 20; y++)
+            for (var x = png.width / 2 - 40; x < png.width / 2 + 40; x++)
+            {
+                var p = png.pixels[y * png.width + x];
+                if (((p >> 24) & 0xFF) > 230 && ((p >> 16) & 0xFF) > 230 && ((p >> 8) & 0xFF) > 230) white++;
+            }
+        Assert.True(white > 30, $"only {white} white pixels where the gate's label is");
+    }
+
+    [WindowFact]
     public void A_level_dressed_as_another_chapter_shows_that_chapters_sky()
     {
         var own = temp.File("own.png");

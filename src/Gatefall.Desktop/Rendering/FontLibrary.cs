@@ -98,6 +98,8 @@ public sealed class FontLibrary(string contentRoot, Action<string> log) : IDispo
     {
         var old = entry.font;
         entry.font = Rasterise(entry.path!, entry.codepoints);
+        // Text already queued this frame still samples the old letters: draw it before they go.
+        if (Raylib.IsWindowReady()) Rlgl.DrawRenderBatchActive();
         Raylib.UnloadFont(old);
     }
 
