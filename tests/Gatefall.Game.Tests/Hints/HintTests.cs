@@ -18,7 +18,7 @@ namespace Gatefall.Game.Tests.Hints;
 public sealed class HintTests
 {
     /// <summary>The content level with the most strokes in its solution: three, at three camera stages.</summary>
-    private const int ThreeStrokes = 31;
+    private const int ThreeStrokes = 32;
 
     [Theory]
     [MemberData(nameof(ContentLevels.Numbers), MemberType = typeof(ContentLevels))]

@@ -30,7 +30,7 @@ public sealed class SolutionRecordingTests
 
     [Theory]
     [InlineData(13)]
-    [InlineData(31)]
+    [InlineData(32)]
     public void A_played_attempt_kept_as_a_solution_reads_back_and_replays_to_the_same_result(int number)
     {
         var solution = ContentLevels.Solution(number);
